@@ -1,0 +1,9 @@
+namespace Tarnel.Engine.Synth;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
