@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Tarnel.Engine;
+
+/// <summary>Turns an SVG file into premultiplied RGBA pixels. Safe to call from worker threads.</summary>
+public static partial class SvgRasterizer
+{
+    /// <summary>Transparent border around every sprite, so filtering at the edge never bleeds.</summary>
+    public const int Padding = 2;
+    public const int MaxTextureSize = 4096;
+
+    public sealed record Result(byte[] Pixels, int Width, int Height, RectInt Inner, Vector2 Pivot, float PixelsPerUnit);
+
+    [GeneratedRegex("data-pivot\\s*=\\s*\"\\s*([-0-9.eE]+)[\\s,]+([-0-9.eE]+)\\s*\"")]
+    private static partial Regex PivotAttribute();
+
+    /// <summary>Rasterises at <paramref name="scale"/> pixels per SVG user unit; null if the file cannot be read.</summary>
+    public static Result? Rasterize(string file, float scale, out string? error)
+    {
+        error = null;
+        try
+        {
+            var text = File.ReadAllText(file);
+            var pivot = ReadPivot(text);
+            using var svg = SKSvg.CreateFromSvg(text);
+            var picture = svg.Picture;
+            if (picture == null)
+            {
+                error = "the SVG has no drawable content";
+                return null;
+            }
+            var cull = picture.CullRect;
+            if (cull.Width <= 0 || cull.Height <= 0)
+            {
+                error = "the SVG has no size";
+                return null;
+            }
+            float s = scale;
+            float maxSide = MathF.Max(cull.Width, cull.Height) * s;
+            if (maxSide > MaxTextureSize - 2 * Padding) s = (MaxTextureSize - 2 * Padding) / MathF.Max(cull.Width, cull.Height);
+            int iw = Math.Max(1, (int)MathF.Ceiling(cull.Width * s));
+            int ih = Math.Max(1, (int)MathF.Ceiling(cull.Height * s));
+            int w = iw + 2 * Padding, h = ih + 2 * Padding;
+            var pixels = new byte[w * h * 4];
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try
+            {
+                var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), w * 4);
+                if (surface == null)
+                {
+                    error = "no drawing surface";
+                    return null;
+                }
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Translate(Padding, Padding);
+                // Scale x and y separately so the picture fills the whole-pixel region exactly.
+                canvas.Scale(iw / cull.Width, ih / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            finally
+            {
+                handle.Free();
+            }
+            // Pixels per world unit: art is drawn at 100 user units per world unit.
+            float ppu = 100f * iw / cull.Width;
+            return new Result(pixels, w, h, new RectInt(Padding, Padding, iw, ih), pivot, ppu);
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    internal static Vector2 ReadPivot(string svgText)
+    {
+        int end = svgText.IndexOf('>', svgText.IndexOf("<svg", StringComparison.Ordinal) is var i && i >= 0 ? i : 0);
+        var head = end > 0 ? svgText[..end] : svgText;
+        var m = PivotAttribute().Match(head);
+        if (m.Success &&
+            float.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            return new Vector2(x, y);
+        return new Vector2(0.5f, 0.5f);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Tarnel.Engine;
+
+/// <summary>
+/// The world's input state for the current frame. Devices and test scripts enqueue events; at the start of
+/// each frame they are applied in order. A pointer makes at most one press or release per frame, so a press
+/// and release queued together are seen on two frames, as on a real device.
+/// </summary>
+public sealed class Input
+{
+    private sealed class Pointer
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 PreviousPosition;
+        public TouchPhase Phase;
+        public bool Down;
+        public bool ChangedThisFrame;
+        public long PressOrder;
+    }
+
+    private readonly List<InputEvent> _queue = new();
+    private readonly List<InputEvent> _deferred = new();
+    private readonly List<Pointer> _pointers = new();
+    private readonly Stack<Pointer> _pool = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _downThisFrame = new();
+    private readonly HashSet<Key> _upThisFrame = new();
+    private readonly List<Touch> _touches = new();
+    private long _pressCounter;
+    private readonly object _gate = new();
+
+    /// <summary>Where the mouse (or the last pointer) is, in screen pixels, bottom-left origin.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>Wheel steps this frame (positive: away from the player, i.e. zoom in).</summary>
+    public float WheelDelta { get; private set; }
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+    public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
+
+    /// <summary>The primary pointer (touch 0) is held down.</summary>
+    public bool PointerHeld => _touches.Count > 0 && _touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+
+    /// <summary>Thread-safe: devices may enqueue from their own thread.</summary>
+    public void Enqueue(InputEvent e)
+    {
+        lock (_gate) _queue.Add(e);
+    }
+
+    /// <summary>Applies the queued events for a new frame.</summary>
+    internal void BeginFrame()
+    {
+        // Pointers released last frame leave; the others start the frame stationary.
+        for (int i = _pointers.Count - 1; i >= 0; i--)
+        {
+            var p = _pointers[i];
+            if (!p.Down)
+            {
+                _pointers.RemoveAt(i);
+                _pool.Push(p);
+                continue;
+            }
+            p.PreviousPosition = p.Position;
+            p.Phase = TouchPhase.Stationary;
+            p.ChangedThisFrame = false;
+        }
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+        WheelDelta = 0;
+
+        lock (_gate)
+        {
+            _deferred.Clear();
+            foreach (var e in _queue) Apply(e);
+            _queue.Clear();
+            _queue.AddRange(_deferred);
+        }
+
+        _touches.Clear();
+        // Touch order is press order: touch 0 is the finger that went down first.
+        _pointers.Sort(static (a, b) => a.PressOrder.CompareTo(b.PressOrder));
+        foreach (var p in _pointers)
+            _touches.Add(new Touch(p.Id, p.Position, p.Position - p.PreviousPosition, p.Phase));
+    }
+
+    private void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerHover:
+                PointerPosition = e.Position;
+                return;
+            case InputEventKind.Wheel:
+                WheelDelta += e.Wheel;
+                return;
+            case InputEventKind.KeyDown:
+                if (_upThisFrame.Contains(e.Key) || _downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                if (_held.Add(e.Key)) _downThisFrame.Add(e.Key);
+                return;
+            case InputEventKind.KeyUp:
+                if (_downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                if (_held.Remove(e.Key)) _upThisFrame.Add(e.Key);
+                return;
+        }
+
+        var p = Find(e.PointerId);
+        if (p != null && p.ChangedThisFrame && e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerCancel)
+        {
+            _deferred.Add(e);
+            return;
+        }
+        if (HasDeferred(e.PointerId))
+        {
+            _deferred.Add(e); // keep this pointer's events in order
+            return;
+        }
+        PointerPosition = e.Position;
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown:
+                if (p != null && p.Down) { Move(p, e.Position); return; }
+                if (p == null)
+                {
+                    p = _pool.Count > 0 ? _pool.Pop() : new Pointer();
+                    _pointers.Add(p);
+                }
+                p.Id = e.PointerId;
+                p.Position = p.PreviousPosition = e.Position;
+                p.Phase = TouchPhase.Began;
+                p.Down = true;
+                p.ChangedThisFrame = true;
+                p.PressOrder = ++_pressCounter;
+                return;
+            case InputEventKind.PointerMove:
+                if (p != null && p.Down) Move(p, e.Position);
+                return;
+            case InputEventKind.PointerUp:
+            case InputEventKind.PointerCancel:
+                if (p == null || !p.Down) return;
+                p.Position = e.Position;
+                p.Phase = e.Kind == InputEventKind.PointerUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                p.Down = false;
+                p.ChangedThisFrame = true;
+                return;
+        }
+    }
+
+    private bool HasDeferred(int pointerId)
+    {
+        foreach (var d in _deferred)
+            if (d.PointerId == pointerId && d.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.PointerCancel)
+                return true;
+        return false;
+    }
+
+    private static void Move(Pointer p, Vector2 to)
+    {
+        p.Position = to;
+        if (p.Phase != TouchPhase.Began) p.Phase = p.Position != p.PreviousPosition ? TouchPhase.Moved : TouchPhase.Stationary;
+    }
+
+    private Pointer? Find(int id)
+    {
+        foreach (var p in _pointers)
+            if (p.Id == id) return p;
+        return null;
+    }
+
+    /// <summary>Forgets every held key and pointer (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        lock (_gate)
+        {
+            foreach (var p in _pointers)
+                if (p.Down) _queue.Add(new InputEvent(InputEventKind.PointerCancel, p.Id, p.Position));
+            foreach (var k in _held) _queue.Add(new InputEvent(InputEventKind.KeyUp, Key: k));
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Tarnel.Engine;
+
+/// <summary>Reads the drawn frame back; the desktop host reads the GPU, the headless host returns its clear colour.</summary>
+public interface IScreenReader
+{
+    /// <summary>The last drawn frame as straight RGBA, rows from the top.</summary>
+    byte[] ReadPixels(out int width, out int height);
+}
+
+/// <summary>The window's drawable area in pixels, and the frame read-back.</summary>
+public sealed class Screen
+{
+    public int Width { get; internal set; } = 1280;
+    public int Height { get; internal set; } = 720;
+    /// <summary>The display's scale against a 1080-pixel-high reference.</summary>
+    public float Scale => Height / 1080f;
+    public bool FullScreen { get; internal set; }
+    internal IScreenReader? Reader { get; set; }
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    /// <summary>The last drawn frame as RGBA rows from the top; null when nothing can be read.</summary>
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        if (Reader == null)
+        {
+            width = height = 0;
+            return null;
+        }
+        return Reader.ReadPixels(out width, out height);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Tarnel.Engine;
+
+/// <summary>A region of a texture with a pivot, measured in world units through its pixels per unit.</summary>
+public sealed class Sprite
+{
+    public string Name { get; }
+    public Texture Texture { get; }
+    /// <summary>The region in texture pixels, origin at the texture's top left.</summary>
+    public RectInt Rect { get; }
+    /// <summary>The pivot as fractions of the region: x from the left, y from the bottom.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+
+    public Sprite(string name, Texture texture, RectInt rect, Vector2 pivot, float pixelsPerUnit)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit <= 0 ? 100 : pixelsPerUnit;
+    }
+
+    public static Sprite FromTexture(Texture t, float pixelsPerUnit = 100, Vector2? pivot = null) =>
+        new(t.Name, t, new RectInt(0, 0, t.Width, t.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>Size in pixels of the design (100 per world unit), whatever the rasterisation scale.</summary>
+    public Vector2 NativeSize => Size * 100f;
+}
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
