@@ -51,7 +51,8 @@ public sealed class PluckedString : Instrument
             line[i] -= mean;
             peak = MathF.Max(peak, MathF.Abs(line[i]));
         }
-        float scale = velocity / peak;
+        // The loop filter soon takes most of the burst's energy; this brings a pluck level with the other voices.
+        float scale = 2.5f * velocity / peak;
         for (int i = 0; i < n; i++) line[i] *= scale;
 
         float loss = MathF.Pow(10f, -3f / (frequency * _decaySeconds));
