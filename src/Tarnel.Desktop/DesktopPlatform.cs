@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Tarnel.Engine;
+
+namespace Tarnel.Desktop;
+
+/// <summary>The operating system's services for the game.</summary>
+public sealed class DesktopPlatform(Action quit) : IPlatformServices
+{
+    public string SystemLanguage
+    {
+        get
+        {
+            // LANGUAGE / LC_ALL / LANG carry the desktop's choice on Linux ("ko_KR.UTF-8").
+            foreach (var v in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                var s = Environment.GetEnvironmentVariable(v);
+                if (string.IsNullOrWhiteSpace(s) || s == "C" || s.StartsWith("C.", StringComparison.Ordinal) || s == "POSIX") continue;
+                var first = s.Split(':')[0].Split('.')[0].Replace('_', '-');
+                if (first.Length >= 2) return first;
+            }
+            return CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";
+        }
+    }
+
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            try { return NetworkInterface.GetIsNetworkAvailable(); }
+            catch (NetworkInformationException) { return false; }
+        }
+    }
+
+    public string TemporaryCachePath => Path.Combine(Path.GetTempPath(), "tarnel-cache");
+
+    public void LaunchBrowser(Uri address)
+    {
+        // The address is checked to be http or https before it gets here; it travels as one argument, never through a shell.
+        var psi = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(address.AbsoluteUri);
+        using var p = Process.Start(psi);
+    }
+
+    public void Quit() => quit();
+}

@@ -1,0 +1,30 @@
+using Tarnel.Desktop;
+using Tarnel.Engine;
+
+var options = CommandLine.Parse(args);
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Error != null)
+{
+    Console.Error.WriteLine(options.Error);
+    Console.Error.WriteLine("Try --help.");
+    return 2;
+}
+
+var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolders.DefaultDataDirectory());
+try
+{
+    Directory.CreateDirectory(dataDirectory);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"The data folder {dataDirectory} cannot be used: {e.Message}");
+    return 1;
+}
+
+using var game = new TarnelGame(options, dataDirectory, world => Tarnel.Game.Boot.Start(world, options.Scene));
+game.Run();
+return 0;

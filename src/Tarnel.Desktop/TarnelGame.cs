@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tarnel.Engine;
+using Key = Tarnel.Engine.Key;
+
+namespace Tarnel.Desktop;
+
+/// <summary>
+/// The MonoGame window. It only forwards to the engine's world: input events in, one world tick per frame,
+/// the draw list out to the GPU.
+/// </summary>
+public sealed class TarnelGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly CommandLine _options;
+    private readonly string _dataDirectory;
+    private readonly Action<World> _boot;
+    private WindowSettings _window = new();
+    private World _world = null!;
+    private GpuRenderer _renderer = null!;
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private bool _sizeChanged;
+    private readonly bool _debugInput = Environment.GetEnvironmentVariable("TARNEL_DEBUG_INPUT") == "1";
+    private bool _wasActive = true;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _lastFrame;
+
+    public World World => _world;
+
+    public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
+    {
+        _options = options;
+        _dataDirectory = dataDirectory;
+        _boot = boot;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferMultiSampling = false, // fails under Xvfb; the art is antialiased when rasterised
+            HardwareModeSwitch = false,  // borderless desktop full screen
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tarnel";
+    }
+
+    protected override void Initialize()
+    {
+        Directory.CreateDirectory(_dataDirectory);
+        var bootLog = new Logger();
+        _window = WindowSettings.Load(_dataDirectory, bootLog);
+        if (_options.FullScreen is { } fs) _window.FullScreen = fs;
+        _graphics.PreferredBackBufferWidth = _window.Width;
+        _graphics.PreferredBackBufferHeight = _window.Height;
+        _graphics.IsFullScreen = _window.FullScreen;
+        _graphics.ApplyChanges();
+        if (!_window.FullScreen && _window.X != int.MinValue) Window.Position = new Point(_window.X, _window.Y);
+        Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
+
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        _world = new World(new WorldOptions
+        {
+            Seed = Environment.TickCount,
+            DataDirectory = _dataDirectory,
+            ScreenWidth = w,
+            ScreenHeight = h,
+            Platform = new DesktopPlatform(Exit),
+            // Sharp at this size and when zoomed in a little; the same art at any resolution.
+            RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.6f, 0.4f, 2f),
+        });
+        _renderer = new GpuRenderer(GraphicsDevice);
+        _world.Screen.Reader = _renderer;
+        _world.Screen.FullScreen = _window.FullScreen;
+        base.Initialize();
+        _boot(_world);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_sizeChanged) ApplySize();
+        PollInput();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var now = _clock.Elapsed;
+        float dt = (float)(now - _lastFrame).TotalSeconds;
+        _lastFrame = now;
+        _world.Tick(dt, _renderer.Render);
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveWindow();
+        base.OnExiting(sender, args);
+    }
+
+    private void ApplySize()
+    {
+        _sizeChanged = false;
+        int w = Math.Max(320, Window.ClientBounds.Width), h = Math.Max(240, Window.ClientBounds.Height);
+        if (w != _graphics.PreferredBackBufferWidth || h != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+        }
+        _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (!_graphics.IsFullScreen)
+        {
+            _window.Width = w;
+            _window.Height = h;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = _window.Width;
+            _graphics.PreferredBackBufferHeight = _window.Height;
+        }
+        _graphics.ApplyChanges();
+        _window.FullScreen = _graphics.IsFullScreen;
+        _world.Screen.FullScreen = _graphics.IsFullScreen;
+        _sizeChanged = true; // lay out from the new size on the next frame
+        SaveWindow();
+    }
+
+    private void SaveWindow()
+    {
+        if (!_window.FullScreen)
+        {
+            _window.X = Window.Position.X;
+            _window.Y = Window.Position.Y;
+        }
+        _window.Save(_dataDirectory, _world?.Log ?? new Logger());
+    }
+
+    private void PollInput()
+    {
+        var input = _world.Input;
+        if (!IsActive)
+        {
+            if (_wasActive) input.ReleaseAll();
+            _wasActive = false;
+            return;
+        }
+        _wasActive = true;
+
+        var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if ((keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ||
+            (alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)))
+            ToggleFullScreen();
+        foreach (var (from, to) in KeyMap.Pairs)
+        {
+            bool down = keys.IsKeyDown(from), was = _lastKeys.IsKeyDown(from);
+            if (down && !was) input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: to));
+            else if (!down && was) input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: to));
+        }
+        _lastKeys = keys;
+
+        var m = Mouse.GetState(Window);
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var pos = new System.Numerics.Vector2(m.X, h - m.Y); // the game's screen origin is the bottom left
+        bool inside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
+        bool down0 = m.LeftButton == ButtonState.Pressed, was0 = _lastMouse.LeftButton == ButtonState.Pressed;
+        if (down0 && !was0 && inside) input.Enqueue(new InputEvent(InputEventKind.PointerDown, 0, pos));
+        else if (!down0 && was0) input.Enqueue(new InputEvent(InputEventKind.PointerUp, 0, pos));
+        else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y)
+            input.Enqueue(new InputEvent(down0 ? InputEventKind.PointerMove : InputEventKind.PointerHover, 0, pos));
+        int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (_debugInput && (down0 != was0 || m.X != _lastMouse.X || m.Y != _lastMouse.Y))
+            Console.Error.WriteLine($"mouse {m.X},{m.Y} {m.LeftButton} was {_lastMouse.LeftButton} inside={inside} frame={_world.Clock.FrameCount}");
+        if (wheel != 0 && inside) input.Enqueue(new InputEvent(InputEventKind.Wheel, Wheel: wheel / 120f));
+        _lastMouse = m;
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+
+}
