@@ -53,7 +53,6 @@ public sealed class DrawList
     private int[] _indices = new int[6144];
     private DrawItem[] _items = new DrawItem[1024];
     private int[] _order = new int[1024];
-    private readonly ItemComparer _comparer;
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -74,7 +73,6 @@ public sealed class DrawList
     internal SortKey CurrentKey;
     internal Renderer? CurrentSource;
 
-    public DrawList() => _comparer = new ItemComparer(this);
 
     internal void Clear()
     {
@@ -175,27 +173,72 @@ public sealed class DrawList
         if (IndexCount + more > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + more));
     }
 
-    internal void Sort() => Array.Sort(_order, 0, ItemCount, _comparer);
-
-    private sealed class ItemComparer(DrawList list) : IComparer<int>
+    /// <summary>Puts <see cref="Order"/> into draw order; keys are packed into two integers per item first.</summary>
+    internal void Sort()
     {
-        public int Compare(int x, int y)
+        if (_hi.Length < ItemCount)
         {
-            ref var a = ref list._items[x].Key;
-            ref var b = ref list._items[y].Key;
-            int c = a.Pass.CompareTo(b.Pass);
-            if (c != 0) return c;
-            c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = a.Group.CompareTo(b.Group);
-            if (c != 0) return c;
-            c = a.InnerLayer.CompareTo(b.InnerLayer);
-            if (c != 0) return c;
-            c = a.InnerOrder.CompareTo(b.InnerOrder);
-            if (c != 0) return c;
-            return a.Sequence.CompareTo(b.Sequence);
+            _hi = new ulong[_items.Length];
+            _mid = new ulong[_items.Length];
+        }
+        for (int i = 0; i < ItemCount; i++)
+        {
+            ref var k = ref _items[i].Key;
+            _hi[i] = (ulong)k.Pass << 48 | (ulong)(ushort)(Math.Clamp(k.Layer, short.MinValue, short.MaxValue) + 32768) << 32 | (uint)(k.Order ^ int.MinValue);
+            _mid[i] = (ulong)(uint)(k.Group ^ int.MinValue) << 24 | (ulong)(byte)(Math.Clamp(k.InnerLayer, -128, 127) + 128) << 16 | (ushort)(Math.Clamp(k.InnerOrder, short.MinValue, short.MaxValue) + 32768);
+        }
+        QuickSort(0, ItemCount - 1);
+    }
+
+    private ulong[] _hi = new ulong[1024];
+    private ulong[] _mid = new ulong[1024];
+
+    private bool Less(int a, int b) =>
+        _hi[a] != _hi[b] ? _hi[a] < _hi[b] : _mid[a] != _mid[b] ? _mid[a] < _mid[b] : a < b;
+
+    private void QuickSort(int lo, int hi)
+    {
+        var o = _order;
+        while (hi - lo > 16)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (Less(o[mid], o[lo])) (o[mid], o[lo]) = (o[lo], o[mid]);
+            if (Less(o[hi], o[lo])) (o[hi], o[lo]) = (o[lo], o[hi]);
+            if (Less(o[hi], o[mid])) (o[hi], o[mid]) = (o[mid], o[hi]);
+            int pivot = o[mid];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Less(o[i], pivot)) i++;
+                while (Less(pivot, o[j])) j--;
+                if (i <= j)
+                {
+                    (o[i], o[j]) = (o[j], o[i]);
+                    i++;
+                    j--;
+                }
+            }
+            // Recurse into the smaller side, loop on the larger: the stack stays shallow.
+            if (j - lo < hi - i)
+            {
+                QuickSort(lo, j);
+                lo = i;
+            }
+            else
+            {
+                QuickSort(i, hi);
+                hi = j;
+            }
+        }
+        for (int i = lo + 1; i <= hi; i++)
+        {
+            int v = o[i], j = i - 1;
+            while (j >= lo && Less(v, o[j]))
+            {
+                o[j + 1] = o[j];
+                j--;
+            }
+            o[j + 1] = v;
         }
     }
 }

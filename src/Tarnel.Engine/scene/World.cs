@@ -38,7 +38,6 @@ public sealed class World : IDisposable
     private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _componentCounter;
-    private bool _inFrame;
 
     public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
     public static World? CurrentOrNull => _current;
@@ -195,7 +194,10 @@ public sealed class World : IDisposable
         return clone;
     }
 
-    /// <summary>Destroys the object and its children at the end of this frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    /// <summary>
+    /// Destroys the object and its children at the end of this frame (the next one when called between frames),
+    /// or after <paramref name="delay"/> seconds of game time.
+    /// </summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed || obj.IsTemplate) return;
@@ -207,7 +209,6 @@ public sealed class World : IDisposable
         if (obj.DestroyQueued) return;
         obj.DestroyQueued = true;
         _destroyQueue.Add(obj);
-        if (!_inFrame) FlushDestroys();
     }
 
     public void Destroy(Component? c)
@@ -215,7 +216,6 @@ public sealed class World : IDisposable
         if (c == null || c.IsDestroyed || c.DestroyQueued) return;
         c.DestroyQueued = true;
         _componentDestroyQueue.Add(c);
-        if (!_inFrame) FlushDestroys();
     }
 
     /// <summary>Destroys at once, outside the frame's order; for scene unloading and tests.</summary>
@@ -304,7 +304,6 @@ public sealed class World : IDisposable
     public void Tick(float realDeltaTime, Action<DrawList>? draw = null)
     {
         MakeCurrent();
-        _inFrame = true;
         try
         {
             float unscaled = Math.Clamp(float.IsFinite(realDeltaTime) ? realDeltaTime : 0f, 0f, Clock.MaximumDeltaTime);
@@ -349,7 +348,6 @@ public sealed class World : IDisposable
         finally
         {
             Clock.InFixedStep = false;
-            _inFrame = false;
         }
     }
 

@@ -1,0 +1,15 @@
+using Tarnel.Bench;
+
+// Prints the engine's and the game's speed and memory figures. Run in Release:
+//   dotnet run -c Release --project bench/Tarnel.Bench [scene|all]
+var which = args.Length > 0 ? args[0] : "all";
+var benches = new (string Name, Action Run)[]
+{
+    ("scene", SceneBench.Run),
+};
+foreach (var (name, run) in benches)
+{
+    if (which != "all" && which != name) continue;
+    run();
+    Console.WriteLine();
+}
