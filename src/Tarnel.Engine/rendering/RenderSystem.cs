@@ -12,6 +12,9 @@ public sealed class RenderSystem
 
     public int RendererCount => _renderers.Count;
 
+    /// <summary>Raised each frame after the renderers have submitted, with the frame's view (the light system fills the light map here).</summary>
+    internal event Action<DrawList, RenderView>? Submitted;
+
     internal void Add(Renderer r)
     {
         if (r.RenderIndex >= 0) return;
@@ -50,6 +53,7 @@ public sealed class RenderSystem
             catch (Exception e) { Log.Error($"{r.GetType().Name} on {r.Name} failed to draw: {e.Message}"); }
         }
         list.CurrentSource = null;
+        Submitted?.Invoke(list, view);
         list.Sort();
     }
 
