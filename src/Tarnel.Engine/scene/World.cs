@@ -56,6 +56,7 @@ public sealed class World : IDisposable
     public PreferencesStore Preferences { get; }
     public Platform Platform { get; }
     public SceneManager Scenes { get; }
+    public LayerTable Layers { get; } = new();
     internal List<Camera> Cameras { get; } = new();
 
     public World(WorldOptions? options = null)
