@@ -18,16 +18,26 @@ public sealed class Bass : Instrument
     {
         int sr = SampleRate;
         int total = Math.Min(destination.Length, (int)(_envelope.Duration(gateSeconds) * sr));
-        var sine = new Oscillator(Waveform.Sine, frequency, sr);
+        var sine = new SineRotor(frequency, sr);
         var tri = new Oscillator(Waveform.Triangle, frequency, sr);
         var filter = new OnePole(_cutoffHz, sr);
         float inv = 1f / sr;
+        float bite = 0.5f;
+        float biteFall = MathF.Exp(-18f / sr);
+        // The envelope is worked out every few samples and glided between: it moves far slower than the wave.
+        const int ControlEvery = 16;
+        float env = 0f, envStep = 0f;
         for (int i = 0; i < total; i++)
         {
-            float t = i * inv;
-            float bite = 0.25f + 0.5f * MathF.Exp(-t * 18f);
-            float raw = 0.75f * sine.Next() + bite * tri.Next();
-            destination[i] += filter.LowPass(raw) * velocity * _envelope.Level(t, gateSeconds);
+            if (i % ControlEvery == 0)
+            {
+                env = _envelope.Level(i * inv, gateSeconds);
+                envStep = (_envelope.Level((i + ControlEvery) * inv, gateSeconds) - env) / ControlEvery;
+            }
+            float raw = 0.75f * sine.Next() + (0.25f + bite) * tri.Next();
+            bite *= biteFall;
+            destination[i] += filter.LowPass(raw) * velocity * env;
+            env += envStep;
         }
     }
 }

@@ -32,16 +32,17 @@ public sealed class FmBell : Instrument
         int attack = (int)(0.004f * sr);
         // Keep the upper sidebands well under 8 kHz however high the note.
         float index = _index * (0.5f + 0.5f * velocity) * MathF.Min(1f, 700f / frequency);
-        float ampRate = 6.9f / (_decaySeconds * sr);
-        float indexRate = ampRate * 4f;
+        float ampFall = MathF.Exp(-6.9f / (_decaySeconds * sr));
+        float indexFall = ampFall * ampFall * ampFall * ampFall;
         double carrierStep = 2.0 * Math.PI * frequency / sr;
-        double modStep = carrierStep * _ratio;
+        var modulator = new SineRotor(frequency * _ratio, sr);
+        float env = velocity;
         for (int i = 0; i < total; i++)
         {
-            float env = MathF.Exp(-ampRate * i);
-            float mod = index * MathF.Exp(-indexRate * i) * (float)Math.Sin(modStep * i);
-            float s = (float)Math.Sin(carrierStep * i + mod);
-            destination[i] += s * velocity * env * SoftAttack(i, attack) * GateFade(i, gateFrames, releaseFrames);
+            float s = (float)Math.Sin(carrierStep * i + index * modulator.Next());
+            destination[i] += s * env * SoftAttack(i, attack) * GateFade(i, gateFrames, releaseFrames);
+            env *= ampFall;
+            index *= indexFall;
         }
     }
 }

@@ -30,11 +30,14 @@ public sealed class Mallet : Instrument
         {
             float f = frequency * ratio;
             if (f > 6000f) continue;
-            double step = 2.0 * Math.PI * f / sr;
-            float rate = 6.9f / (_decaySeconds * decayScale * sr);
-            float g = gain * velocity;
+            var sine = new SineRotor(f, sr);
+            float fall = MathF.Exp(-6.9f / (_decaySeconds * decayScale * sr));
+            float env = gain * velocity;
             for (int i = 0; i < total; i++)
-                destination[i] += g * (float)Math.Sin(step * i) * MathF.Exp(-rate * i) * SoftAttack(i, attack) * GateFade(i, gateFrames, releaseFrames);
+            {
+                destination[i] += env * sine.Next() * SoftAttack(i, attack) * GateFade(i, gateFrames, releaseFrames);
+                env *= fall;
+            }
         }
     }
 }

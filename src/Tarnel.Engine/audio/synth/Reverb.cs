@@ -3,7 +3,9 @@ namespace Tarnel.Engine.Synth;
 /// <summary>
 /// A small Schroeder–Moorer reverb: damped parallel combs and series all-passes per channel, with the
 /// right channel's delays a little longer for width. Takes a mono send and adds a stereo tail.
-/// All delay lines are allocated here; processing allocates nothing.
+/// Each delay line runs over the whole block in its own tight loop (they are independent until they
+/// are summed), which keeps its state in registers. Processing allocates only when a block is longer
+/// than any before.
 /// </summary>
 public sealed class Reverb
 {
@@ -11,13 +13,14 @@ public sealed class Reverb
     private static readonly int[] AllPassTunings = [556, 441, 341, 225];
     private const int StereoSpread = 23;
     private const float InputGain = 0.02f;
+    private const float AllPassFeedback = 0.5f;
 
-    private readonly DelayLine[] _combs;
-    private readonly float[] _combDamp;
-    private readonly DelayLine[] _allPasses;
+    private readonly DelayState[] _combs;
+    private readonly DelayState[] _allPasses;
     private readonly float _feedback;
     private readonly float _damping;
     private readonly int _sampleRate;
+    private float[] _left = [], _right = [];
 
     /// <param name="roomSize">0..1: how long the tail lasts.</param>
     /// <param name="damping">0..1: how quickly its highs fade, so the tail stays soft.</param>
@@ -27,35 +30,35 @@ public sealed class Reverb
         _feedback = 0.7f + 0.28f * Math.Clamp(roomSize, 0f, 1f);
         _damping = Math.Clamp(damping, 0f, 0.95f);
         float scale = sampleRate / 44100f;
-        int n = CombTunings.Length;
-        _combs = new DelayLine[2 * n];
-        _combDamp = new float[2 * n];
+        _combs = Lines(CombTunings, scale);
+        _allPasses = Lines(AllPassTunings, scale);
+    }
+
+    private static DelayState[] Lines(int[] tunings, float scale)
+    {
+        var lines = new DelayState[2 * tunings.Length];
         for (int c = 0; c < 2; c++)
-            for (int i = 0; i < n; i++)
-                _combs[c * n + i] = new DelayLine(Math.Max(1, (int)((CombTunings[i] + c * StereoSpread) * scale)));
-        int m = AllPassTunings.Length;
-        _allPasses = new DelayLine[2 * m];
-        for (int c = 0; c < 2; c++)
-            for (int i = 0; i < m; i++)
-                _allPasses[c * m + i] = new DelayLine(Math.Max(1, (int)((AllPassTunings[i] + c * StereoSpread) * scale)));
+            for (int i = 0; i < tunings.Length; i++)
+                lines[c * tunings.Length + i] = new DelayState(Math.Max(1, (int)((tunings[i] + c * StereoSpread) * scale)));
+        return lines;
     }
 
     public void Clear()
     {
         foreach (var d in _combs) d.Clear();
         foreach (var d in _allPasses) d.Clear();
-        Array.Clear(_combDamp);
     }
 
     /// <summary>Feeds <paramref name="send"/> (mono) through the reverb and adds the tail, times <paramref name="gain"/>, into interleaved stereo <paramref name="stereoOut"/>.</summary>
     public void Process(ReadOnlySpan<float> send, Span<float> stereoOut, float gain)
     {
         if (stereoOut.Length < send.Length * 2) throw new ArgumentException("The output must hold a stereo frame per input sample.", nameof(stereoOut));
-        for (int i = 0; i < send.Length; i++)
+        int n = send.Length;
+        Run(send);
+        for (int i = 0; i < n; i++)
         {
-            Tick(send[i] * InputGain, out float l, out float r);
-            stereoOut[2 * i] += l * gain;
-            stereoOut[2 * i + 1] += r * gain;
+            stereoOut[2 * i] += _left[i] * gain;
+            stereoOut[2 * i + 1] += _right[i] * gain;
         }
     }
 
@@ -67,63 +70,81 @@ public sealed class Reverb
     {
         Clear();
         int prime = Math.Min(send.Length, (int)(primeSeconds * _sampleRate));
-        for (int i = send.Length - prime; i < send.Length; i++) Tick(send[i] * InputGain, out _, out _);
+        Run(send[(send.Length - prime)..]);
         Process(send, stereoOut, gain);
     }
 
-    private void Tick(float input, out float left, out float right)
+    /// <summary>Runs a block through both channels, leaving the wet signal in the channel buffers.</summary>
+    private void Run(ReadOnlySpan<float> send)
     {
-        int n = CombTunings.Length;
-        float l = 0f, r = 0f;
-        for (int i = 0; i < n; i++)
+        int n = send.Length;
+        if (_left.Length < n)
         {
-            l += Comb(i, input);
-            r += Comb(n + i, input);
+            _left = new float[n];
+            _right = new float[n];
         }
-        int m = AllPassTunings.Length;
-        for (int i = 0; i < m; i++)
+        Span<float> left = _left.AsSpan(0, n), right = _right.AsSpan(0, n);
+        left.Clear();
+        right.Clear();
+        int combs = CombTunings.Length, allPasses = AllPassTunings.Length;
+        for (int i = 0; i < combs; i++)
         {
-            l = _allPasses[i].AllPass(l);
-            r = _allPasses[m + i].AllPass(r);
+            _combs[i].Comb(send, left, _feedback, _damping);
+            _combs[combs + i].Comb(send, right, _feedback, _damping);
         }
-        left = l;
-        right = r;
+        for (int i = 0; i < allPasses; i++)
+        {
+            _allPasses[i].AllPass(left);
+            _allPasses[allPasses + i].AllPass(right);
+        }
     }
 
-    private float Comb(int index, float input)
-    {
-        DelayLine line = _combs[index];
-        float output = line.Read();
-        float store = output * (1f - _damping) + _combDamp[index] * _damping;
-        _combDamp[index] = store;
-        line.Write(input + store * _feedback);
-        return output;
-    }
-
-    private sealed class DelayLine(int length)
+    private sealed class DelayState(int length)
     {
         private readonly float[] _buffer = new float[length];
         private int _index;
+        private float _store;
 
-        public float Read() => _buffer[_index];
-
-        public void Write(float value)
+        /// <summary>A low-pass-damped feedback comb: adds its output for <paramref name="input"/> into <paramref name="output"/>.</summary>
+        public void Comb(ReadOnlySpan<float> input, Span<float> output, float feedback, float damping)
         {
-            _buffer[_index] = value;
-            if (++_index == _buffer.Length) _index = 0;
+            float[] buffer = _buffer;
+            int index = _index;
+            float store = _store;
+            float keep = 1f - damping;
+            for (int i = 0; i < input.Length; i++)
+            {
+                float delayed = buffer[index];
+                store = delayed * keep + store * damping;
+                buffer[index] = input[i] * InputGain + store * feedback;
+                if (++index == buffer.Length) index = 0;
+                output[i] += delayed;
+            }
+            _index = index;
+            _store = store;
         }
 
-        public float AllPass(float input)
+        /// <summary>A Schroeder all-pass, in place.</summary>
+        public void AllPass(Span<float> signal)
         {
-            float delayed = _buffer[_index];
-            Write(input + delayed * 0.5f);
-            return delayed - input;
+            float[] buffer = _buffer;
+            int index = _index;
+            for (int i = 0; i < signal.Length; i++)
+            {
+                float delayed = buffer[index];
+                float input = signal[i];
+                buffer[index] = input + delayed * AllPassFeedback;
+                if (++index == buffer.Length) index = 0;
+                signal[i] = delayed - input;
+            }
+            _index = index;
         }
 
         public void Clear()
         {
             Array.Clear(_buffer);
             _index = 0;
+            _store = 0;
         }
     }
 }

@@ -31,19 +31,26 @@ public sealed class SoftPad : Instrument
         var o0 = new Oscillator(_shape, frequency * Cents(DetuneCents[0]), sr, _noise.NextUnit());
         var o1 = new Oscillator(_shape, frequency * Cents(DetuneCents[1]), sr, _noise.NextUnit());
         var o2 = new Oscillator(_shape, frequency * Cents(DetuneCents[2]), sr, _noise.NextUnit());
-        var sub = new Oscillator(Waveform.Sine, frequency * 0.5f, sr);
+        var sub = new SineRotor(frequency * 0.5f, sr);
         float cutoff = MathF.Min(_cutoffHz, frequency * 4f);
         var filter = new StateVariableFilter(cutoff, 0.6f, sr);
         float lfoPhase = _noise.NextUnit() * 6.2831853f;
         float lfoStep = 2f * MathF.PI * 0.23f / sr;
-        const int ControlEvery = 64;
+        // The envelope and the filter's sweep are slow: work them out every few samples and glide between.
+        const int ControlEvery = 32;
         float inv = 1f / sr;
+        float env = 0f, envStep = 0f;
         for (int i = 0; i < total; i++)
         {
             if (i % ControlEvery == 0)
+            {
                 filter.Set(cutoff * (1f + 0.25f * MathF.Sin(lfoPhase + lfoStep * i)), 0.6f, sr);
+                env = _envelope.Level(i * inv, gateSeconds);
+                envStep = (_envelope.Level((i + ControlEvery) * inv, gateSeconds) - env) / ControlEvery;
+            }
             float raw = (o0.Next() + o1.Next() + o2.Next()) * (1f / 3f) + 0.35f * sub.Next();
-            destination[i] += filter.LowPass(raw) * velocity * _envelope.Level(i * inv, gateSeconds);
+            destination[i] += filter.LowPass(raw) * velocity * env;
+            env += envStep;
         }
     }
 

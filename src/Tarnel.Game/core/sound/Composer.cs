@@ -47,9 +47,9 @@ internal sealed class Composer
         _rate = rate;
         _scale = plan.Minor ? MinorScale : MajorScale;
         _rng = new Noise(plan.Seed);
-        // The melody's range in scale steps above the tonic: from the octave up to a tenth above it.
-        _low = 7;
-        _high = plan.Mood == TuneMood.Night ? 15 : 16;
+        // The melody's range in scale steps from the tonic: about a tenth, around the octave above it.
+        _low = plan.Mood == TuneMood.Night ? 7 : 5;
+        _high = 14;
     }
 
     /// <summary>Renders one loop of the tune as interleaved stereo, tails wrapped round to the start.</summary>
@@ -184,24 +184,29 @@ internal sealed class Composer
         var rhythms = BarRhythms;
         float[] motif = rhythms[motifRng.Index(rhythms.Length)];
         float[] answer = rhythms[motifRng.Index(rhythms.Length)];
-        float[] cadence = Cadences[answerRng.Index(Cadences.Length)];
+        // A repeat takes the next cadence rhythm and, on alternate times, a new answer bar.
+        float[] cadence = Cadences[(motifRng.Index(Cadences.Length) + occurrence) % Cadences.Length];
         // The motif always starts from the same place, so a repeated phrase is recognisably the same.
-        pos = Snap(_low + 2 + motifRng.Index(3), ChordRoot(firstBar), 1);
+        pos = Snap(_low + 1 + motifRng.Index(3), ChordRoot(firstBar), 1);
 
         var steps = new List<int>();
         pos = WriteBar(voice, firstBar, motif, pos, 1, ref motifRng, steps);
-        pos = WriteBar(voice, firstBar + 1, answer, pos, 1, ref motifRng, null);
+        int middle = (_low + _high) / 2;
+        ref Noise answerSource = ref (occurrence % 2 == 1 ? ref answerRng : ref motifRng);
+        pos = WriteBar(voice, firstBar + 1, answer, pos, pos < middle ? 1 : -1, ref answerSource, null);
         pos = ReplayBar(voice, firstBar + 2, motif, pos, steps);
-        pos = WriteBar(voice, firstBar + 3, cadence, pos, -1, ref answerRng, null, cadence: true);
+        pos = WriteBar(voice, firstBar + 3, cadence, pos, -1, ref answerRng, null, cadence: true, closed: occurrence % 2 == 1);
         WriteFill(fill, firstBar + 3, cadence);
         return pos;
     }
 
-    private int WriteBar(Track voice, int bar, float[] rhythm, int pos, int direction, ref Noise rng, List<int>? steps, bool cadence = false)
+    /// <param name="closed">A cadence that comes to rest on the chord's root rather than on another of its tones.</param>
+    private int WriteBar(Track voice, int bar, float[] rhythm, int pos, int direction, ref Noise rng, List<int>? steps, bool cadence = false, bool closed = false)
     {
         int root = ChordRoot(bar);
         float t = 0f;
-        int previous = pos;
+        int previous = pos, twoBack = int.MinValue;
+        int last = Array.FindLastIndex(rhythm, l => l > 0f);
         for (int i = 0; i < rhythm.Length; i++)
         {
             float length = rhythm[i];
@@ -211,9 +216,13 @@ internal sealed class Composer
                 continue;
             }
             bool strong = t == 0f || (BeatsPerBar == 4 && t == 2f) || length >= 2f || cadence;
-            if (strong)
+            if (cadence && closed && i == last)
             {
-                pos = Snap(pos + direction * rng.Index(3), root, direction);
+                pos = NearestRoot(pos, root);
+            }
+            else if (strong)
+            {
+                pos = Snap(pos + direction * (1 + rng.Index(2)), root, direction);
             }
             else
             {
@@ -226,7 +235,10 @@ internal sealed class Composer
                     pos = Math.Clamp(pos, _low, _high);
                 }
             }
+            bool resting = cadence && closed && i == last;
+            if (!resting && pos == previous && pos == twoBack) pos = Math.Clamp(pos + direction, _low, _high);
             steps?.Add(pos - previous);
+            twoBack = previous;
             previous = pos;
             AddMelodyNote(voice, bar, t, length, pos, strong);
             t += length;
@@ -234,12 +246,30 @@ internal sealed class Composer
         return pos;
     }
 
-    /// <summary>The motif again, its shape moved onto this bar's chord.</summary>
+    /// <summary>
+    /// The motif again, its shape moved onto this bar's chord: it starts on the chord tone nearest
+    /// to where the melody is that leaves room for the whole shape within the range.
+    /// </summary>
     private int ReplayBar(Track voice, int bar, float[] rhythm, int pos, List<int> steps)
     {
         int root = ChordRoot(bar);
+        // The motif's contour relative to its first note (the first step only led into it).
+        int lowest = 0, highest = 0, offset = 0;
+        for (int k = 1; k < steps.Count; k++)
+        {
+            offset += steps[k];
+            lowest = Math.Min(lowest, offset);
+            highest = Math.Max(highest, offset);
+        }
+        int start = pos, bestDistance = int.MaxValue;
+        for (int d = _low - lowest; d <= _high - highest; d++)
+        {
+            if (!IsChordTone(d, root) || Math.Abs(d - pos) >= bestDistance) continue;
+            (start, bestDistance) = (d, Math.Abs(d - pos));
+        }
+        pos = start;
         float t = 0f;
-        int k = 0;
+        int k2 = 0;
         for (int i = 0; i < rhythm.Length; i++)
         {
             float length = rhythm[i];
@@ -248,13 +278,21 @@ internal sealed class Composer
                 t -= length;
                 continue;
             }
-            int step = k < steps.Count ? steps[k] : 0;
-            pos = k == 0 ? Snap(pos + step, root, step >= 0 ? 1 : -1) : Math.Clamp(pos + step, _low, _high);
-            k++;
+            if (k2 > 0) pos = Math.Clamp(pos + (k2 < steps.Count ? steps[k2] : 0), _low, _high);
+            k2++;
             AddMelodyNote(voice, bar, t, length, pos, t == 0f);
             t += length;
         }
         return pos;
+    }
+
+    private int NearestRoot(int pos, int root)
+    {
+        int best = pos, bestDistance = int.MaxValue;
+        for (int d = _low; d <= _high; d++)
+            if (((d - root) % 7 + 7) % 7 == 0 && Math.Abs(d - pos) < bestDistance)
+                (best, bestDistance) = (d, Math.Abs(d - pos));
+        return best;
     }
 
     private void AddMelodyNote(Track voice, int bar, float beat, float length, int degree, bool strong)
@@ -264,20 +302,26 @@ internal sealed class Composer
         voice.Add(PitchOf(degree), bar * BeatsPerBar + beat, length * 0.92f, velocity);
     }
 
-    /// <summary>A small answering run up the chord in the second voice while the cadence holds.</summary>
+    /// <summary>A small answering run up the chord in the second voice, in the gap the cadence leaves.</summary>
     private void WriteFill(Track fill, int bar, float[] cadence)
     {
-        float held = cadence[0];
-        if (held < 2f && !(cadence.Length > 1 && cadence[^1] < 0f)) return;
-        int root = ChordRoot(bar);
-        int baseDegree = root + (root < 4 ? 7 : 0);
+        var onsets = new List<float>();
+        float t = 0f;
+        foreach (float length in cadence)
+        {
+            if (length > 0f) onsets.Add(t);
+            t += MathF.Abs(length);
+        }
         float start = BeatsPerBar == 3 ? 1.5f : 2f;
-        const float step = 0.5f;
+        if (onsets.Contains(start)) start += 1f;
+        if (onsets.Any(o => o > start)) return;
+        int root = ChordRoot(bar);
+        int baseDegree = root + 7;
         for (int i = 0; i < 3; i++)
         {
-            float beat = start + i * step;
+            float beat = start + i * 0.5f;
             if (beat >= BeatsPerBar) break;
-            fill.Add(PitchOf(baseDegree + 2 * i) + 12, bar * BeatsPerBar + beat, step, 0.3f + 0.04f * i);
+            fill.Add(PitchOf(baseDegree + 2 * i), bar * BeatsPerBar + beat, 0.5f, 0.32f + 0.04f * i);
         }
     }
 
@@ -349,7 +393,7 @@ internal sealed class Composer
     private IEnumerable<Track> WriteAccompaniment()
     {
         int bpb = BeatsPerBar;
-        int centre = _plan.Tonic + 2;
+        int centre = _plan.Tonic - 2;
         switch (_plan.Accompaniment)
         {
             case Accompaniment.Arpeggio:
