@@ -1,6 +1,7 @@
-using Tarnel.Engine;
-
 namespace Tarnel.Game;
+
+using Tarnel.Engine;
+using Tarnel.Game.Sound;
 
 /// <summary>
 /// Every sound of the game, synthesised in code: the effects, the fire's crackle and the tunes.
@@ -32,8 +33,8 @@ public static class SoundLibrary
         ArgumentNullException.ThrowIfNull(name);
         if (TuneBook.Find(name) is { } plan)
         {
-            float[] stereo = Composer.Render(plan, SampleRate);
-            Loudness.Level(stereo, 2, Loudness.MusicDb, music: true);
+            float[] stereo = TuneComposer.Render(plan, SampleRate);
+            SoundLevels.Level(stereo, 2, SoundLevels.MusicDb, music: true);
             return new AudioClip(name, stereo, 2, SampleRate);
         }
         float[] mono;
@@ -41,15 +42,15 @@ public static class SoundLibrary
         if (name == Bonfire)
         {
             mono = BonfireLoop.Render();
-            target = Loudness.AmbienceDb;
+            target = SoundLevels.AmbienceDb;
         }
         else
         {
             if (Array.IndexOf(EffectNames, name) < 0) throw new ArgumentException($"No clip is called \"{name}\".", nameof(name));
             mono = EffectSounds.Render(name);
-            target = Loudness.EffectDb;
+            target = SoundLevels.EffectDb;
         }
-        Loudness.Level(mono, 1, target, music: false);
+        SoundLevels.Level(mono, 1, target, music: false);
         return new AudioClip(name, mono, 1, SampleRate);
     }
 

@@ -1,6 +1,6 @@
-using Tarnel.Engine.Synth;
+namespace Tarnel.Game.Sound;
 
-namespace Tarnel.Game;
+using Tarnel.Engine.Synth;
 
 /// <summary>
 /// The burning bonfire: a low roar of filtered noise that breathes, spattered with crackles and the odd

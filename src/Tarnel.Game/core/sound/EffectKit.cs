@@ -1,6 +1,6 @@
-using Tarnel.Engine.Synth;
+namespace Tarnel.Game.Sound;
 
-namespace Tarnel.Game;
+using Tarnel.Engine.Synth;
 
 /// <summary>
 /// The building blocks the effects are made of: gliding tones, filtered noise bursts and

@@ -1,4 +1,4 @@
-namespace Tarnel.Game;
+namespace Tarnel.Game.Sound;
 
 internal enum TuneMood
 {

@@ -1,12 +1,12 @@
-using Tarnel.Engine.Synth;
+namespace Tarnel.Game.Sound;
 
-namespace Tarnel.Game;
+using Tarnel.Engine.Synth;
 
 /// <summary>
 /// Sets every clip's level by one measure (the loudest 200 ms), so effects sit together and the music
 /// sits about 8 dB under them; a peak ceiling and a soft limiter make sure nothing ever clips.
 /// </summary>
-internal static class Loudness
+internal static class SoundLevels
 {
     public const float EffectDb = -15f;
     public const float AmbienceDb = -19f;

@@ -1,6 +1,6 @@
-using Tarnel.Engine.Synth;
+namespace Tarnel.Game.Sound;
 
-namespace Tarnel.Game;
+using Tarnel.Engine.Synth;
 
 /// <summary>
 /// Writes a tune from its plan: a melody in four-bar phrases (a motif, its answer, the motif again on
@@ -9,7 +9,7 @@ namespace Tarnel.Game;
 /// approach notes into the next phrase. The plan's seed drives every choice, so a tune is the same
 /// on every run.
 /// </summary>
-internal sealed class Composer
+internal sealed class TuneComposer
 {
     private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
@@ -41,7 +41,7 @@ internal sealed class Composer
     private readonly int _low, _high;
     private Noise _rng;
 
-    private Composer(TunePlan plan, int rate)
+    private TuneComposer(TunePlan plan, int rate)
     {
         _plan = plan;
         _rate = rate;
@@ -55,7 +55,7 @@ internal sealed class Composer
     /// <summary>Renders one loop of the tune as interleaved stereo, tails wrapped round to the start.</summary>
     public static float[] Render(TunePlan plan, int rate)
     {
-        var composer = new Composer(plan, rate);
+        var composer = new TuneComposer(plan, rate);
         var tracks = composer.Arrange(out var reverb, out float reverbGain);
         return new Sequencer(plan.Bpm, rate).RenderLoop(tracks, plan.LoopBeats, reverb, reverbGain);
     }
