@@ -205,7 +205,8 @@ public sealed class ParticleSystem : Renderer
         }
 
         _emitCarry += RateOverTime * emitting;
-        int n = (int)_emitCarry;
+        // A hair of slack so that rounding in the summed frame times does not lose the last particle of a cycle.
+        int n = (int)(_emitCarry + 1e-3f);
         _emitCarry -= n;
         for (int i = 0; i < n; i++) EmitOne();
 
