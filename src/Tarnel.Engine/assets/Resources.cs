@@ -15,6 +15,7 @@ public sealed class Resources
     private readonly ConcurrentDictionary<string, byte> _warned = new();
 
     public string Root { get; }
+    internal World World => _world;
     /// <summary>Pixels per SVG user unit for sprites loaded from now on.</summary>
     public float RasterScale { get; set; }
 

@@ -16,14 +16,16 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     public World World { get; }
     public HeadlessPlatform Platform { get; }
     public string DataDirectory { get; }
+    /// <summary>The world's audio output: what played, and the mix on demand.</summary>
+    public RecordingAudioOutput Audio { get; }
 
-    public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null)
+    public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null, string? assetsDirectory = null)
     {
         _ownsDataDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarnel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Platform = new HeadlessPlatform(DataDirectory);
-        World = new World(new WorldOptions
+        var options = new WorldOptions
         {
             Seed = seed,
             DataDirectory = DataDirectory,
@@ -32,8 +34,11 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
             Platform = Platform,
             RasterScale = 0.1f, // pixels are not looked at headless; sizes are the same at any scale
             EchoLog = false,
-        });
+        };
+        if (assetsDirectory != null) options = options with { AssetsDirectory = assetsDirectory };
+        World = new World(options);
         World.Screen.Reader = this;
+        Audio = new RecordingAudioOutput(World);
         setup?.Invoke(World);
     }
 
@@ -51,7 +56,11 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
 
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++) World.Tick(FrameTime);
+        for (int i = 0; i < count; i++)
+        {
+            World.Tick(FrameTime);
+            Audio.FrameElapsed(FrameTime);
+        }
     }
 
     /// <summary>Runs frames for about this many seconds of real time.</summary>
