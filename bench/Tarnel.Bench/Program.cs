@@ -6,6 +6,8 @@ var which = args.Length > 0 ? args[0] : "all";
 var benches = new (string Name, Action Run)[]
 {
     ("scene", SceneBench.Run),
+    ("particles", ParticleBench.Run),
+    ("synth", SynthBench.Run),
 };
 foreach (var (name, run) in benches)
 {

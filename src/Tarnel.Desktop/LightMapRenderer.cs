@@ -1,46 +1,35 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnel.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tarnel.Desktop;
 
-/// <summary>Paints the frame's light map: the ambient colour plus soft round lights, added up, at half resolution.</summary>
+/// <summary>
+/// Paints the frame's light map at half resolution: the ambient colour, then each round light blended toward
+/// its colour by its falloff (full inside the inner radius, fading to nothing at the outer one).
+/// </summary>
 public sealed class LightMapRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly Texture2D _spot;
+    private readonly Dictionary<int, Texture2D> _falloffs = new();
     private RenderTarget2D? _target;
-
-    private static readonly BlendState Additive = new()
-    {
-        ColorSourceBlend = Blend.One,
-        ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.One,
-        AlphaDestinationBlend = Blend.One,
-    };
 
     public LightMapRenderer(GraphicsDevice device)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        _spot = MakeSpot(device, 256);
     }
 
-    /// <summary>A radial falloff: 1 in the middle, smoothly to 0 at the rim.</summary>
-    private static Texture2D MakeSpot(GraphicsDevice device, int size)
+    private Texture2D FalloffFor(float softness)
     {
-        var t = new Texture2D(device, size, size);
-        var px = new Microsoft.Xna.Framework.Color[size * size];
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
-                float v = d >= 1 ? 0 : 1 - d * d * (3 - 2 * d);
-                px[y * size + x] = new Microsoft.Xna.Framework.Color(v, v, v, v);
-            }
-        t.SetData(px);
+        int key = (int)MathF.Round(Math.Clamp(softness, 0f, 1f) * 100);
+        if (_falloffs.TryGetValue(key, out var t)) return t;
+        var src = LightFrame.CreateFalloffTexture(key / 100f, 128);
+        t = new Texture2D(_device, src.Width, src.Height, false, SurfaceFormat.Color);
+        t.SetData(src.Pixels!);
+        _falloffs[key] = t;
         return t;
     }
 
@@ -55,16 +44,18 @@ public sealed class LightMapRenderer : IDisposable
         var previous = _device.GetRenderTargets();
         _device.SetRenderTarget(_target);
         var a = light.Ambient;
-        _device.Clear(new Microsoft.Xna.Framework.Color(a.R, a.G, a.B, 1f));
-        _batch.Begin(SpriteSortMode.Deferred, Additive, SamplerState.LinearClamp);
+        _device.Clear(new XnaColor(a.R, a.G, a.B, 1f));
+        // Premultiplied falloff textures with an opaque tint: result = light × weight + map × (1 − weight).
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         foreach (var s in light.Spots)
         {
             float radius = s.Radius * 0.5f;
+            if (radius < 0.5f) continue;
             var c = s.Color;
             float k = s.Intensity;
-            var tint = new Microsoft.Xna.Framework.Color(c.R * k, c.G * k, c.B * k, 1f);
+            var tint = new XnaColor(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), 1f);
             var dest = new Rectangle((int)(s.Centre.X * 0.5f - radius), (int)(s.Centre.Y * 0.5f - radius), (int)(radius * 2), (int)(radius * 2));
-            _batch.Draw(_spot, dest, tint);
+            _batch.Draw(FalloffFor(s.Softness), dest, tint);
         }
         _batch.End();
         _device.SetRenderTargets(previous);
@@ -74,7 +65,7 @@ public sealed class LightMapRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _spot.Dispose();
+        foreach (var t in _falloffs.Values) t.Dispose();
         _target?.Dispose();
     }
 }
