@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     public World World { get; }
     public HeadlessPlatform Platform { get; }
     public string DataDirectory { get; }
+    /// <summary>The world's audio output: what played, and the mix on demand.</summary>
+    public RecordingAudioOutput Audio { get; }
 
     public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null, string? assetsDirectory = null)
     {
@@ -36,6 +38,7 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
         if (assetsDirectory != null) options = options with { AssetsDirectory = assetsDirectory };
         World = new World(options);
         World.Screen.Reader = this;
+        Audio = new RecordingAudioOutput(World);
         setup?.Invoke(World);
     }
 
@@ -53,7 +56,11 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
 
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++) World.Tick(FrameTime);
+        for (int i = 0; i < count; i++)
+        {
+            World.Tick(FrameTime);
+            Audio.FrameElapsed(FrameTime);
+        }
     }
 
     /// <summary>Runs frames for about this many seconds of real time.</summary>

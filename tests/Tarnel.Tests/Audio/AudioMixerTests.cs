@@ -1,0 +1,62 @@
+using Tarnel.Engine;
+
+namespace Tarnel.Tests.Audio;
+
+public class AudioMixerTests
+{
+    [Theory]
+    [InlineData(false, false, 0.5f)]
+    [InlineData(true, false, 0.5f)]  // M: silent, time goes on
+    [InlineData(false, true, 0.25f)] // window in the background: silent, everything held
+    public void Mute_all_silences_and_pause_holds(bool muteAll, bool paused, float expectedTime)
+    {
+        using var rig = new AudioRig();
+        rig.Source.Clip = AudioRig.Ramp("tune", 2f);
+        rig.Source.Play();
+        rig.Host.Frame(15);
+
+        var mixer = rig.Audio.Mixer;
+        mixer.MuteAll = muteAll;
+        mixer.Paused = paused;
+        float[] held = rig.Audio.Render(0.25f);
+        Assert.Equal(expectedTime, rig.Source.Time, 2e-3f);
+        Assert.Equal(!muteAll && !paused, held.Any(s => s != 0f));
+
+        mixer.MuteAll = false;
+        mixer.Paused = false;
+        Assert.Equal(expectedTime * AudioRig.RampPerSecond, rig.NextSample(), 1e-4f);
+    }
+
+    [Fact]
+    public void Many_loud_voices_are_limited_below_full_scale_and_quiet_ones_pass_untouched()
+    {
+        using var rig = new AudioRig("Effects");
+        var loud = AudioRig.Level("levelUp", 0.5f, 0.9f);
+        for (int i = 0; i < 8; i++) rig.Source.PlayOneShot(loud);
+        float[] mix = rig.Audio.Render(0.5f);
+        Assert.All(mix, s => Assert.InRange(s, -0.9f, 0.9f));
+        Assert.True(mix[^1] > 0.8f); // held at the ceiling, not squashed to nothing
+
+        rig.Host.Frame(180); // a few seconds of quiet let the limiter recover
+        rig.Source.PlayOneShot(AudioRig.Level("button", 0.1f, 0.3f));
+        Assert.Equal(0.3f, rig.NextSample(), 1e-4f);
+    }
+
+    [Fact]
+    public void A_destroyed_source_falls_silent_and_a_new_one_starts_clean()
+    {
+        using var rig = new AudioRig();
+        rig.Source.Clip = AudioRig.Level("play_01", 2f, 0.2f);
+        rig.Source.Loop = true;
+        rig.Source.Play();
+        rig.Host.Frame();
+        rig.Host.World.Destroy(rig.Source.SceneObject);
+        rig.Host.Frame();
+        Assert.Equal(0f, rig.NextSample());
+
+        var other = new SceneObject("Other").AddComponent<AudioSource>();
+        other.Clip = AudioRig.Level("play_02", 2f, 0.1f);
+        other.Play();
+        Assert.Equal(0.1f, rig.NextSample(), 1e-5f);
+    }
+}
