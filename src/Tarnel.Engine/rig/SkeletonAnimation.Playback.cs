@@ -33,8 +33,8 @@ public sealed partial class SkeletonAnimation
     public TrackEntry? GetCurrent(int trackIndex) => trackIndex == 0 ? _current : null;
 
     /// <summary>
-    /// Plays the animation on the track now, dropping what was queued; the pose blends from what was shown over
-    /// <see cref="DefaultMix"/> (the entry's <see cref="TrackEntry.MixDuration"/>). Null, with a warning, if the rig
+    /// Plays the animation on the track now, dropping what was queued; when it replaces another, the pose blends
+    /// from what was shown over <see cref="DefaultMix"/> (the entry's <see cref="TrackEntry.MixDuration"/>). Null, with a warning, if the rig
     /// has no such animation; the track is then left as it was.
     /// </summary>
     public TrackEntry? SetAnimation(int trackIndex, string name, bool loop)
@@ -45,7 +45,8 @@ public sealed partial class SkeletonAnimation
         var entry = new TrackEntry(this, anim, loop, 0f) { MixDuration = DefaultMix };
         var old = _current;
         _current = entry;
-        BeginMix();
+        // The first animation on an empty track starts from its own first frame, as an effect's pop-in must.
+        if (old != null || _mixing) BeginMix();
         if (old != null) EndEntry(old);
         return entry;
     }

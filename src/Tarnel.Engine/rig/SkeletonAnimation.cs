@@ -271,8 +271,7 @@ public sealed partial class SkeletonAnimation : Renderer
             if (!ReferenceEquals(att, _slotAttachments[i]))
             {
                 _slotAttachments[i] = att;
-                if (att == null) _slotSprites[i] = null;
-                else if (res != null || TryGetResources(out res)) _slotSprites[i] = res.LoadSprite(att.Path);
+                _slotSprites[i] = att != null && (res != null || TryGetResources(out res)) ? res.LoadSprite(att.Path) : null;
             }
         }
     }

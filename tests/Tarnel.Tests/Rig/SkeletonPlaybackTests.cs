@@ -94,12 +94,13 @@ public class SkeletonPlaybackTests
     [InlineData("set twice", 0.15f)]
     [InlineData("queued", 0.15f)]
     [InlineData("set", 0f)]
+    [InlineData("first", 0.15f)] // nothing to blend from: the first animation starts on its own first frame
     public void Replacing_an_animation_blends_the_bones_instead_of_snapping(string how, float mix)
     {
         using var fx = new RigFixture();
         var rig = fx.Spawn();
         rig.DefaultMix = mix;
-        rig.SetAnimation(0, "swing", true);
+        if (how != "first") rig.SetAnimation(0, "swing", true);
         if (how == "queued") rig.AddAnimation(0, "hold", false, 0.5f);
         fx.Host.Frame(30);
         var arm = rig.FindBone("arm")!;
@@ -115,9 +116,9 @@ public class SkeletonPlaybackTests
 
         float largestStep = 0;
         for (int i = 1; i < angles.Count; i++) largestStep = MathF.Max(largestStep, MathF.Abs(angles[i] - angles[i - 1]));
-        if (mix == 0)
+        if (mix == 0 || how == "first")
         {
-            Assert.Equal(135f, largestStep, 0.5f); // the control: without a mix the arm jumps from 45 to -90
+            Assert.Equal(how == "first" ? 90f : 135f, largestStep, 0.5f); // the arm jumps from 45 (or the setup pose's 0) to -90
             return;
         }
         // 135 degrees spread over 0.15 s is 15 degrees a frame; a snap would be 135.
