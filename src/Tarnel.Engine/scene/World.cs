@@ -37,6 +37,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IPreUpdateSystem> _preUpdate = new();
     private int _componentCounter;
 
     public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
@@ -88,6 +89,12 @@ public sealed class World : IDisposable
     /// <summary>Registers a service of the host or the game (audio output, advert layer...).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Adds a system that runs every frame after the fixed steps, just before the per-frame handlers.</summary>
+    public void AddPreUpdate(IPreUpdateSystem system)
+    {
+        if (!_preUpdate.Contains(system)) _preUpdate.Add(system);
+    }
 
     // ---------------------------------------------------------------- objects
 
@@ -333,6 +340,7 @@ public sealed class World : IDisposable
             }
             if (steps == 8) Clock.FixedAccumulator = 0;
 
+            for (int i = 0; i < _preUpdate.Count; i++) _preUpdate[i].PreUpdate();
             RunPhase(Component.Phase.Update);
             Routines.RunFrame();
             RunPhase(Component.Phase.Animate);
