@@ -1,0 +1,207 @@
+using System.Numerics;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace Tarnel.Engine;
+
+/// <summary>The weights of the game's one type face.</summary>
+public enum FontWeight { Regular, Bold, ExtraBold }
+
+/// <summary>
+/// The world's fonts, loaded once from <c>assets/fonts/</c>: the game's rounded face in three weights, its
+/// glyphs rasterised on demand into shared atlas textures.
+/// </summary>
+public sealed class Fonts
+{
+    private static readonly string[] Files = ["Nunito-Regular.ttf", "Nunito-Bold.ttf", "Nunito-ExtraBold.ttf"];
+
+    private readonly FontFace?[] _faces = new FontFace?[Files.Length];
+    private readonly string _folder;
+
+    internal GlyphAtlas Atlas { get; } = new();
+
+    private Fonts(string folder) => _folder = folder;
+
+    /// <summary>The fonts of <paramref name="world"/>, created on first use.</summary>
+    public static Fonts For(World world)
+    {
+        var f = world.GetService<Fonts>();
+        if (f != null) return f;
+        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"));
+        world.SetService(f);
+        return f;
+    }
+
+    public FontFace Get(FontWeight weight)
+    {
+        int i = Math.Clamp((int)weight, 0, Files.Length - 1);
+        return _faces[i] ??= Load(i);
+    }
+
+    private FontFace Load(int i)
+    {
+        var path = Path.Combine(_folder, Files[i]);
+        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        return new FontFace(Files[i], loader.Load(File.ReadAllBytes(path)), Atlas);
+    }
+
+    /// <summary>The atlas textures made so far (for tests and the bench).</summary>
+    public int AtlasPageCount => Atlas.PageCount;
+}
+
+/// <summary>A glyph as the atlas holds it: placement against the pen in pixels (y down) and its texture region.</summary>
+internal readonly struct GlyphInfo
+{
+    public readonly int GlyphId;
+    public readonly float Advance;
+    public readonly int OffsetX, OffsetY, Width, Height;
+    public readonly Texture? Texture;
+    public readonly Vector2 UvMin, UvMax; // UvMin at the glyph's top left
+
+    public GlyphInfo(int glyphId, float advance, int ox, int oy, int w, int h, Texture? texture, Vector2 uvMin, Vector2 uvMax)
+    {
+        GlyphId = glyphId; Advance = advance; OffsetX = ox; OffsetY = oy; Width = w; Height = h;
+        Texture = texture; UvMin = uvMin; UvMax = uvMax;
+    }
+}
+
+/// <summary>One weight of the face: metrics, kerning and cached glyphs at whole pixel sizes.</summary>
+public sealed class FontFace
+{
+    private readonly IFontSource _source;
+    private readonly GlyphAtlas _atlas;
+    private readonly Dictionary<long, GlyphInfo> _glyphs = new();
+    private readonly Dictionary<int, (int Ascent, int Descent, int LineHeight)> _metrics = new();
+    private byte[] _scratch = new byte[64 * 64];
+    private byte[] _dilated = new byte[64 * 64];
+
+    public string Name { get; }
+
+    internal FontFace(string name, IFontSource source, GlyphAtlas atlas)
+    {
+        Name = name;
+        _source = source;
+        _atlas = atlas;
+    }
+
+    public bool HasGlyph(int codepoint) => _source.GetGlyphId(codepoint) != null;
+
+    /// <summary>Ascent (positive), descent (negative) and line height in pixels at a pixel size.</summary>
+    public (int Ascent, int Descent, int LineHeight) Metrics(int pixelSize)
+    {
+        if (_metrics.TryGetValue(pixelSize, out var m)) return m;
+        _source.GetMetricsForSize(pixelSize, out int a, out int d, out int lh);
+        m = (a, d, lh);
+        _metrics[pixelSize] = m;
+        return m;
+    }
+
+    internal int Kerning(int previousGlyph, int glyph, int pixelSize) =>
+        previousGlyph < 0 || glyph < 0 ? 0 : _source.GetGlyphKernAdvance(previousGlyph, glyph, pixelSize);
+
+    /// <summary>The glyph at a pixel size, grown by <paramref name="outline"/> pixels when drawn as an outline.</summary>
+    internal GlyphInfo Glyph(int codepoint, int pixelSize, int outline)
+    {
+        long key = (uint)codepoint | ((long)pixelSize << 24) | ((long)outline << 40);
+        if (_glyphs.TryGetValue(key, out var g)) return g;
+        g = Rasterise(codepoint, pixelSize, outline);
+        _glyphs[key] = g;
+        return g;
+    }
+
+    private GlyphInfo Rasterise(int codepoint, int size, int outline)
+    {
+        int? id = _source.GetGlyphId(codepoint) ?? _source.GetGlyphId('?');
+        if (id == null) return new GlyphInfo(-1, size * 0.5f, 0, 0, 0, 0, null, default, default);
+        int gid = id.Value;
+        _source.GetGlyphMetrics(gid, size, out int advance, out int x0, out int y0, out int x1, out int y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return new GlyphInfo(gid, advance, 0, 0, 0, 0, null, default, default);
+
+        int pad = outline;
+        int ow = w + 2 * pad, oh = h + 2 * pad;
+        if (_scratch.Length < ow * oh) _scratch = new byte[ow * oh * 2];
+        Array.Clear(_scratch, 0, ow * oh);
+        _source.RasterizeGlyphBitmap(gid, size, _scratch, pad * ow + pad, w, h, ow);
+        var pixels = _scratch;
+        if (outline > 0)
+        {
+            if (_dilated.Length < ow * oh) _dilated = new byte[ow * oh * 2];
+            Dilate(_scratch, _dilated, ow, oh, outline);
+            pixels = _dilated;
+        }
+        var (tex, uvMin, uvMax) = _atlas.Add(pixels, ow, oh);
+        return new GlyphInfo(gid, advance, x0 - pad, y0 - pad, ow, oh, tex, uvMin, uvMax);
+    }
+
+    /// <summary>Grows the coverage by a disc of radius <paramref name="r"/>, with a soft edge.</summary>
+    private static void Dilate(byte[] src, byte[] dst, int w, int h, int r)
+    {
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float best = 0;
+                for (int dy = -r; dy <= r; dy++)
+                {
+                    int sy = y + dy;
+                    if (sy < 0 || sy >= h) continue;
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        int sx = x + dx;
+                        if (sx < 0 || sx >= w) continue;
+                        byte v = src[sy * w + sx];
+                        if (v == 0) continue;
+                        float edge = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        float c = v * edge;
+                        if (c > best) best = c;
+                    }
+                }
+                dst[y * w + x] = (byte)MathF.Min(255f, best);
+            }
+    }
+}
+
+/// <summary>Shelf-packed pages of glyph coverage, stored as premultiplied white so a vertex colour tints them.</summary>
+internal sealed class GlyphAtlas
+{
+    public const int PageSize = 1024;
+    private readonly List<Texture> _pages = new();
+    private int _x, _y, _shelf;
+
+    public int PageCount => _pages.Count;
+
+    public (Texture Texture, Vector2 UvMin, Vector2 UvMax) Add(byte[] coverage, int w, int h)
+    {
+        const int gap = 1;
+        if (_pages.Count == 0 || _x + w + gap > PageSize)
+        {
+            _x = gap;
+            _y += _shelf + gap;
+            _shelf = 0;
+        }
+        if (_pages.Count == 0 || _y + h + gap > PageSize)
+        {
+            _pages.Add(new Texture("glyphs" + _pages.Count, PageSize, PageSize) { KeepPixels = true });
+            _x = _y = gap;
+            _shelf = 0;
+        }
+        var page = _pages[^1];
+        var px = page.Pixels!;
+        for (int row = 0; row < h; row++)
+        {
+            int d = ((_y + row) * PageSize + _x) * 4;
+            int s = row * w;
+            for (int col = 0; col < w; col++, d += 4)
+            {
+                byte a = coverage[s + col];
+                px[d] = a; px[d + 1] = a; px[d + 2] = a; px[d + 3] = a;
+            }
+        }
+        page.Touch();
+        var uvMin = new Vector2((float)_x / PageSize, (float)_y / PageSize);
+        var uvMax = new Vector2((float)(_x + w) / PageSize, (float)(_y + h) / PageSize);
+        _x += w + gap;
+        _shelf = Math.Max(_shelf, h);
+        return (page, uvMin, uvMax);
+    }
+}
