@@ -20,6 +20,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private WindowSettings _window = new();
     private World _world = null!;
     private GpuRenderer _renderer = null!;
+    private AudioMixer _audioMixer = null!;
+    private IAudioOutput? _audioOutput;
     private MouseState _lastMouse;
     private KeyboardState _lastKeys;
     private bool _sizeChanged;
@@ -73,6 +75,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             // Sharp at this size and when zoomed in a little; the same art at any resolution.
             RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.6f, 0.4f, 2f),
         });
+        _audioMixer = AudioMixer.For(_world);
+        _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
+        _world.SetService(_audioOutput);
         _renderer = new GpuRenderer(GraphicsDevice);
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;
@@ -83,6 +88,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_sizeChanged) ApplySize();
+        _audioMixer.Paused = !IsActive; // sound rests while the window is in the background
         PollInput();
         base.Update(gameTime);
     }
@@ -161,6 +167,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if ((keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ||
             (alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)))
             ToggleFullScreen();
+        if (keys.IsKeyDown(Keys.M) && !_lastKeys.IsKeyDown(Keys.M)) _audioMixer.MuteAll = !_audioMixer.MuteAll;
         foreach (var (from, to) in KeyMap.Pairs)
         {
             bool down = keys.IsKeyDown(from), was = _lastKeys.IsKeyDown(from);
@@ -189,6 +196,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _audioOutput?.Dispose();
         base.UnloadContent();
     }
 
