@@ -7,6 +7,8 @@ var benches = new (string Name, Action Run)[]
 {
     ("scene", SceneBench.Run),
     ("particles", ParticleBench.Run),
+    ("rig", RigBench.Run),
+    ("animator", AnimatorBench.Run),
     ("synth", SynthBench.Run),
 };
 foreach (var (name, run) in benches)

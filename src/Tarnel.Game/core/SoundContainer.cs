@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using Tarnel.Engine;
+
+namespace Tarnel.Game;
+
+/// <summary>
+/// The catalogue of the game's sounds by name. Every clip is synthesised on worker threads when the
+/// catalogue is created (effects first, then the tunes), so the first frame never waits for it.
+/// </summary>
+public sealed class SoundContainer
+{
+    private readonly ConcurrentDictionary<string, AudioClip> _ready = new();
+    private readonly HashSet<string> _warned = new();
+
+    /// <summary>Clips synthesised so far, by name.</summary>
+    public IReadOnlyDictionary<string, AudioClip> audios => _ready;
+
+    public Task Completion { get; }
+    public TimeSpan SynthesisTime { get; private set; }
+
+    public SoundContainer(CancellationToken ct = default)
+    {
+        Completion = Task.Run(() => SynthesiseAll(ct), ct);
+    }
+
+    /// <summary>A catalogue of ready clips (tests give short stand-ins instead of synthesising).</summary>
+    public SoundContainer(IEnumerable<AudioClip> clips)
+    {
+        foreach (var c in clips) _ready[c.Name] = c;
+        Completion = Task.CompletedTask;
+    }
+
+    /// <summary>Every name of the catalogue as a short silent clip.</summary>
+    public static SoundContainer Placeholders(float seconds = 0.5f) =>
+        new(SoundLibrary.Names.Select(n => new AudioClip(n, new float[(int)(44100 * seconds)], 1)));
+
+    private void SynthesiseAll(CancellationToken ct)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var names = SoundLibrary.Names;
+        var effects = names.Where(n => !n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
+        var tunes = names.Where(n => n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
+        var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(effects, options, n => _ready[n] = SoundLibrary.Build(n));
+        // The first day tune is wanted first: every campsite start plays it.
+        _ready["play_01"] = SoundLibrary.Build("play_01");
+        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = SoundLibrary.Build(n));
+        SynthesisTime = sw.Elapsed;
+    }
+
+    public bool IsKnown(string name) => SoundLibrary.Names.Contains(name);
+
+    /// <summary>The clip if it is ready; null while it is still being made or when the name is unknown (logged once).</summary>
+    public AudioClip? Get(string name)
+    {
+        if (_ready.TryGetValue(name, out var c)) return c;
+        if (!IsKnown(name))
+        {
+            lock (_warned)
+                if (_warned.Add(name)) Log.Warning($"There is no sound named \"{name}\".");
+        }
+        return null;
+    }
+
+    /// <summary>The bytes the synthesised samples take.</summary>
+    public long SampleBytes => _ready.Values.Sum(c => (long)c.Samples.Length * sizeof(float));
+}

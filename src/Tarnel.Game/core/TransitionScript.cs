@@ -1,0 +1,115 @@
+using System.Collections;
+using Tarnel.Engine;
+
+namespace Tarnel.Game;
+
+/// <summary>
+/// The screen curtain. A close covers the screen (then loads the pending scene, or calls the registered
+/// manager back); an open uncovers it. Its animator plays "closing"/"opening" (kind 0), "closing2"/"opening2"
+/// (kind 1) or "closing3"/"opening3" (kind 2), whose last frames call <see cref="endClosing"/> and
+/// <see cref="endOpening"/>. One for the whole run, so the curtain drawn at the end of one scene is still
+/// there when the next scene's manager opens it.
+/// </summary>
+public sealed class TransitionScript : Singleton<TransitionScript>
+{
+    public enum STATE { OPEN = 0, CLOSE = 1, NONE = 2 }
+
+    public delegate void Callback();
+
+    private static readonly string[] CloseStates = ["closing", "closing2", "closing3"];
+    private static readonly string[] OpenStates = ["opening", "opening2", "opening3"];
+
+    private Callback? closecallback;
+    private Callback? opencallback;
+    public SceneObject? TransitionObject;
+    private int TransitionKind;
+    private bool bTransition;
+    private int TransitionMode;
+    private int TransitionDirect;
+    public float speed = 1f;
+    private string sceneName = "";
+
+    private Animator? _animator;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsTheInstance) return;
+        _animator = GetComponent<Animator>();
+    }
+
+    public void SetCloseCallback(Callback? cal) => closecallback = cal;
+    public void SetOpenCallback(Callback? cal) => opencallback = cal;
+    public void setTransitionKind(int TKind) => TransitionKind = TKind;
+    public bool getTransition() => bTransition;
+    public int getTransitionMode() => TransitionMode;
+    /// <summary>0 when the last animation started was an opening, 1 for a closing.</summary>
+    public int getTransitionDirect() => TransitionDirect;
+    public int getTransitionKind() => TransitionKind;
+
+    public void startTransition(STATE kind, string sceneName, int TKind)
+    {
+        this.sceneName = sceneName ?? "";
+        string state;
+        switch (kind)
+        {
+            case STATE.NONE:
+                GameManager.Instance.ChangeScene(this.sceneName);
+                return;
+            case STATE.CLOSE:
+                if (TransitionMode == 1) return;
+                TransitionKind = TKind;
+                TransitionObject?.SetActive(true);
+                TransitionDirect = 1;
+                state = TransitionKind is >= 0 and <= 2 ? CloseStates[TransitionKind] : "";
+                break;
+            case STATE.OPEN:
+                TransitionDirect = 0;
+                state = TransitionKind is >= 0 and <= 2 ? OpenStates[TransitionKind] : "";
+                break;
+            default:
+                return;
+        }
+        bTransition = true;
+        _animator ??= GetComponent<Animator>();
+        if (_animator != null && state.Length > 0) _animator.Play(state, -1, 0f);
+    }
+
+    public void startTransition2(STATE kind, SceneObject? mObject, string ManagerScript)
+    {
+        sceneName = "";
+        if (kind is STATE.OPEN or STATE.CLOSE)
+        {
+            bTransition = true;
+            TransitionDirect = (int)kind;
+        }
+    }
+
+    /// <summary>Animation event at the end of a close: the screen is covered.</summary>
+    public void endClosing()
+    {
+        bTransition = false;
+        if (sceneName.Length > 0)
+        {
+            StartRoutine(ChangeSceneSoon(sceneName));
+            return;
+        }
+        TransitionMode = 1;
+        closecallback?.Invoke();
+    }
+
+    private IEnumerator ChangeSceneSoon(string name)
+    {
+        yield return LumoAPI.CoroutineAPI.WaitForSeconds(0.1f);
+        TransitionMode = 1;
+        GameManager.Instance.ChangeScene(name);
+    }
+
+    /// <summary>Animation event at the end of an open: the screen is uncovered.</summary>
+    public void endOpening()
+    {
+        TransitionMode = 0;
+        bTransition = false;
+        opencallback?.Invoke();
+    }
+}
