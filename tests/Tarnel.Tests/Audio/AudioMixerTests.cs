@@ -59,4 +59,52 @@ public class AudioMixerTests
         other.Play();
         Assert.Equal(0.1f, rig.NextSample(), 1e-5f);
     }
+
+    [Fact]
+    public void Calls_from_the_game_while_another_thread_mixes_end_where_the_game_left_them()
+    {
+        using var rig = new AudioRig();
+        rig.Audio.FollowFrames = false;
+        var mixer = rig.Audio.Mixer;
+        var sources = new[] { rig.Source, new SceneObject("B").AddComponent<AudioSource>(), new SceneObject("C").AddComponent<AudioSource>() };
+        var tune = AudioRig.Level("play_01", 5f, 0.1f);
+        var click = AudioRig.Level("button", 0.05f, 0.1f);
+        foreach (var s in sources) { s.Clip = tune; s.Loop = true; }
+
+        using var stop = new ManualResetEventSlim();
+        Exception? failure = null;
+        var output = new Thread(() =>
+        {
+            var block = new float[256 * 2];
+            try { while (!stop.IsSet) mixer.Mix(block); }
+            catch (Exception e) { failure = e; }
+        });
+        output.Start();
+        var random = rig.Host.World.Random;
+        bool[] playing = new bool[sources.Length];
+        for (int i = 0; i < 20_000; i++)
+        {
+            int k = random.Range(0, sources.Length);
+            var s = sources[k];
+            switch (random.Range(0, 6))
+            {
+                case 0: s.Play(); playing[k] = true; break;
+                case 1: s.Stop(); playing[k] = false; break;
+                case 2: s.Pause(); s.UnPause(); break;
+                case 3: s.PlayOneShot(click); break;
+                case 4: s.Pitch = random.Range(0.5f, 1.5f); break;
+                case 5: _ = s.Time + (s.IsPlaying ? 1 : 0); break;
+            }
+        }
+        stop.Set();
+        output.Join();
+        Assert.Null(failure);
+
+        rig.Audio.Advance(0.01f);
+        for (int k = 0; k < sources.Length; k++)
+        {
+            Assert.Equal(playing[k], sources[k].IsPlaying);
+            Assert.Equal(playing[k], sources[k].Time > 0f);
+        }
+    }
 }
