@@ -153,4 +153,32 @@ public class UiLayoutTests
         Assert.False(ui.IsPointerOverUi(host.ToScreen(new Vector3(0.7f, 0.3f, 0))));
         Assert.Equal(DrawPass.World, balloonCanvas.Pass);
     }
+
+    [Fact]
+    public void A_camera_space_canvas_puts_an_element_placed_at_a_world_point_over_that_point()
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var canvas = new SceneObject("MainCanvas").AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.SceneObject.AddComponent<CanvasScaler>();
+        var layer = new SceneObject("Texts", canvas.SceneObject).AddComponent<RectTransform>();
+        layer.Stretch();
+        host.Frame();
+
+        cam.SceneObject.Position = new Vector3(4, 1, -10);
+        host.Frame();
+        var award = new SceneObject("Award", layer.SceneObject).AddComponent<Label>();
+        award.RectTransform.SizeDelta = new Vector2(200, 80);
+        award.SceneObject.Position = new Vector3(5.5f, 3f, 0); // a character's head
+        award.Text = "+200";
+        host.Frame();
+
+        var centre = award.RectTransform.ScreenRect.Center;
+        Assert.Equal(host.ToScreen(new Vector3(5.5f, 3f, 0)).X, centre.X, 1);
+        Assert.Equal(host.ToScreen(new Vector3(5.5f, 3f, 0)).Y, centre.Y, 1);
+        // 200 canvas units at 2/3 of a pixel each.
+        Assert.Equal(200 * 2f / 3f, award.RectTransform.ScreenRect.Width, 1);
+        Assert.Equal(new Vector2(1920, 1080), canvas.Size);
+    }
 }
