@@ -25,6 +25,11 @@ public sealed class Image : Graphic
     public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f); }
     /// <summary>Fits the sprite inside the rectangle keeping its proportions.</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// Nine-slice borders in design pixels (left, bottom, right, top): the corners keep their size and the
+    /// edges and middle stretch, so a rounded panel stays round at any size. Zero draws the sprite whole.
+    /// </summary>
+    public Vector4 SliceBorder { get; set; }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
@@ -106,9 +111,36 @@ public sealed class Image : Graphic
                 Radial(batch, tex, min, max, uvMin, uvMax, packed);
                 break;
             default:
-                batch.Rect(tex, min, max, uvMin, uvMax, packed);
+                if (s != null && SliceBorder != Vector4.Zero) Sliced(batch, s, min, max, uvMin, uvMax, packed);
+                else batch.Rect(tex, min, max, uvMin, uvMax, packed);
                 break;
         }
+    }
+
+    private void Sliced(UiBatch batch, Sprite s, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, uint color)
+    {
+        var native = s.NativeSize;
+        var b = SliceBorder;
+        var size = max - min;
+        // Borders shrink together when the rectangle is smaller than the two of them.
+        float fx = b.X + b.Z > size.X && b.X + b.Z > 0 ? size.X / (b.X + b.Z) : 1f;
+        float fy = b.Y + b.W > size.Y && b.Y + b.W > 0 ? size.Y / (b.Y + b.W) : 1f;
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        xs[0] = min.X; xs[1] = min.X + b.X * fx; xs[2] = max.X - b.Z * fx; xs[3] = max.X;
+        ys[0] = min.Y; ys[1] = min.Y + b.Y * fy; ys[2] = max.Y - b.W * fy; ys[3] = max.Y;
+        var du = (uvMax.X - uvMin.X) / MathF.Max(1e-4f, native.X);
+        var dv = (uvMax.Y - uvMin.Y) / MathF.Max(1e-4f, native.Y);
+        us[0] = uvMin.X; us[1] = uvMin.X + b.X * du; us[2] = uvMax.X - b.Z * du; us[3] = uvMax.X;
+        vs[0] = uvMin.Y; vs[1] = uvMin.Y + b.Y * dv; vs[2] = uvMax.Y - b.W * dv; vs[3] = uvMax.Y;
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                batch.Rect(s.Texture, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
     }
 
     /// <summary>

@@ -181,4 +181,24 @@ public class UiLayoutTests
         Assert.Equal(200 * 2f / 3f, award.RectTransform.ScreenRect.Width, 1);
         Assert.Equal(new Vector2(1920, 1080), canvas.Size);
     }
+
+    [Fact]
+    public void A_sliced_panel_keeps_its_corners_at_their_size_and_stretches_the_rest()
+    {
+        using var ui = new UiScene(1920, 1080);
+        var tex = new Texture("panel", 50, 50);
+        var panel = ui.Add<Image>("Panel", Vector2.Zero, new Vector2(600, 100));
+        panel.Sprite = new Sprite("panel", tex, new RectInt(0, 0, 50, 50), new Vector2(0.5f), 50); // 100 × 100 design pixels
+        panel.SliceBorder = new Vector4(20, 20, 20, 20);
+        ui.Host.Frame();
+
+        var list = ui.Host.World.Rendering.DrawList;
+        Assert.Equal(36, list.VertexCount);
+        // The first piece is the lower left corner: 20 × 20 on screen, its texture square 10 × 10 texels.
+        var v = list.Vertices;
+        int first = list.Items[0].FirstVertex;
+        Assert.Equal((20f, 20f), (v[first + 1].Position.X - v[first].Position.X, v[first].Position.Y - v[first + 2].Position.Y));
+        Assert.Equal(0.2f, v[first + 1].Uv.X - v[first].Uv.X, 4);
+        Assert.Equal(0.2f, v[first].Uv.Y - v[first + 2].Uv.Y, 4);
+    }
 }
