@@ -50,9 +50,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     public void Render(DrawList list)
     {
         DrawCallsLastFrame = 0;
+        int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
+        // The light map first: switching render targets discards the back buffer's contents.
+        var map = list.Light is { } light ? _light.Render(light, w, h) : null;
         var c = list.ClearColor;
         _device.Clear(new Microsoft.Xna.Framework.Color(c.R, c.G, c.B, 1f));
-        int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
@@ -68,15 +70,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _device.BlendState = BlendState.AlphaBlend;
         for (; i < n && items[order[i]].Key.Pass == DrawPass.World; i++) Add(list, ref items[order[i]]);
         Flush();
-        if (list.Light is { } light)
+        if (map != null)
         {
-            var map = _light.Render(light, w, h);
-            if (map != null)
-            {
-                _device.BlendState = Multiply;
-                DrawFullScreen(map, w, h);
-                Flush();
-            }
+            _device.BlendState = Multiply;
+            DrawFullScreen(map, w, h);
+            Flush();
         }
         // UI and overlay passes, unlit.
         _device.BlendState = BlendState.AlphaBlend;

@@ -2,7 +2,7 @@ using Tarnel.Engine;
 
 namespace Tarnel.Game;
 
-/// <summary>Registers the game's scenes with a world and opens the first one.</summary>
+/// <summary>Registers the game's scenes with a world, makes the run-long objects and opens the first scene.</summary>
 public static class Boot
 {
     public const string FirstScene = ShowcaseScene.Name;
@@ -10,6 +10,16 @@ public static class Boot
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
+    }
+
+    /// <summary>The objects that live for the whole run: game state, sound and the screen curtain.</summary>
+    public static void CreateRunObjects(World world)
+    {
+        world.MakeCurrent();
+        _ = GameManager.Instance;
+        _ = SoundManager.Instance;
+        if (TransitionScript.InstanceOrNull == null) Curtain.Build();
     }
 
     /// <summary>Called by a host once its world exists.</summary>
@@ -17,6 +27,7 @@ public static class Boot
     {
         world.MakeCurrent();
         RegisterScenes(world);
+        CreateRunObjects(world);
         var name = scene ?? FirstScene;
         if (!world.Scenes.IsRegistered(name))
         {

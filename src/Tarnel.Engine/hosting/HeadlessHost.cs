@@ -88,7 +88,17 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
         return new Vector2(s.X, s.Y);
     }
 
-    public Vector2 ToScreen(SceneObject obj) => ToScreen(CentreOf(obj));
+    /// <summary>Where a player would press the object: the centre of a UI element's rectangle, else of its collider.</summary>
+    public Vector2 ToScreen(SceneObject obj)
+    {
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt != null && Canvas.RootOf(obj) is { RenderMode: CanvasRenderMode.ScreenSpaceOverlay })
+        {
+            UiSystem.For(World); // laid out before the first frame too
+            return rt.ScreenRect.Center;
+        }
+        return ToScreen(CentreOf(obj));
+    }
 
     /// <summary>The centre of the object's collider if it has one, else its position.</summary>
     public static Vector3 CentreOf(SceneObject obj)

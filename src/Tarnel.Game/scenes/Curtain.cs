@@ -5,17 +5,15 @@ namespace Tarnel.Game;
 
 /// <summary>
 /// Builds the screen curtain: the <see cref="TransitionScript"/> object with its animator and an overlay canvas
-/// drawn above everything, UI included. Kind 0 (scene changes) draws two canvas flaps together; kind 1 (the
-/// mini-games) closes a soft round iris; kind 2 lets a starry blanket down from the top.
+/// drawn above everything, UI included. Kind 0 (scene changes) buttons two tent flaps together; kind 1 (the
+/// mini-games) closes a leafy iris onto a bud; kind 2 lets a starry blanket down from the top.
 /// </summary>
 public static class Curtain
 {
-    public const float CloseTime = 0.6f;
-    public const float OpenTime = 0.6f;
-
-    // Canvas units; the canvas is at least 1920 × 1080, so pieces are sized to cover wider screens too.
-    private const float HalfWidth = 1400f;
-    private const float Height = 1600f;
+    private const float FlapTime = 0.55f;
+    private const float IrisTime = 0.6f;
+    private const float BlanketClose = 0.65f;
+    private const float BlanketOpen = 0.55f;
 
     public static TransitionScript Build()
     {
@@ -25,23 +23,18 @@ public static class Curtain
         var canvas = root.AddComponent<Canvas>();
         canvas.Pass = DrawPass.Overlay;
         canvas.SortingOrder = 1000;
-        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
 
+        // All pieces sit under one object at the screen centre, scaled to cover any window shape.
         var curtain = new SceneObject("Curtain", root);
-        RectTransform.Of(curtain).Stretch();
-        var sky = Color.FromHex("#17203f");
-        var canvasCloth = Color.FromHex("#f08a5d");
-        var stripe = Color.FromHex("#f6c177");
+        UiKit.Place(curtain, new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        curtain.AddComponent<CoverScreen>();
 
-        // Kind 0: two flaps.
-        Panel(curtain, "Left", new Vector2(HalfWidth, Height), new Vector2(-HalfWidth, 0), canvasCloth, pivotX: 1f);
-        Panel(curtain, "Right", new Vector2(HalfWidth, Height), new Vector2(HalfWidth, 0), canvasCloth, pivotX: 0f);
-        Panel(curtain.Find("Left")!, "Seam", new Vector2(36, Height), new Vector2(-18, 0), stripe);
-        Panel(curtain.Find("Right")!, "Seam", new Vector2(36, Height), new Vector2(18, 0), stripe);
-        // Kind 1: an iris (a full cover that fades, under a ring that shrinks onto it).
-        Panel(curtain, "Iris", new Vector2(2 * HalfWidth, Height), Vector2.Zero, Color.FromHex("#4a8f4d").WithAlpha(0));
-        // Kind 2: the night blanket.
-        Panel(curtain, "Blanket", new Vector2(2 * HalfWidth, Height), new Vector2(0, Height), sky);
+        Piece(curtain, "FlapLeft", "Transition/flap_left", new Vector2(-970, 0));
+        Piece(curtain, "FlapRight", "Transition/flap_right", new Vector2(1010, 0));
+        Piece(curtain, "IrisRing", "Transition/iris_ring", Vector2.Zero).LocalScale = new Vector3(3.4f, 3.4f, 1);
+        Piece(curtain, "IrisBud", "Transition/iris_bud", Vector2.Zero).LocalScale = new Vector3(0, 0, 1);
+        Piece(curtain, "Blanket", "Transition/night_blanket", new Vector2(0, 1310));
 
         var controller = new AnimatorController("Curtain");
         controller.BaseLayer
@@ -61,21 +54,22 @@ public static class Curtain
         return script;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2 at, Color color, float pivotX = 0.5f)
+    private static SceneObject Piece(SceneObject parent, string name, string path, Vector2 at)
     {
         var o = new SceneObject(name, parent);
-        var rt = RectTransform.Of(o);
-        rt.Pivot = new Vector2(pivotX, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
         var img = o.AddComponent<Image>();
-        img.Sprite = Sprite.FromTexture(Texture.White);
-        img.Color = color;
+        img.Sprite = World.Current.Resources.LoadSprite(path);
+        var rt = RectTransform.Of(o);
+        rt.Pivot = img.Sprite?.Pivot ?? new Vector2(0.5f);
+        rt.SizeDelta = img.Sprite?.NativeSize ?? new Vector2(1920, 1080);
+        rt.AnchoredPosition = at;
         return o;
     }
 
-    private static AnimationClip Finish(AnimationClip clip, bool close, float length)
+    private static AnimationClip Finish(AnimationClip clip, bool close, float length, params string[] shown)
     {
+        foreach (var p in new[] { "FlapLeft", "FlapRight", "IrisRing", "IrisBud", "Blanket" })
+            clip.Active("Curtain/" + p, (0f, shown.Contains(p)));
         if (close) clip.Active("Curtain", (0f, true));
         else clip.Active("Curtain", (0f, true), (length, false));
         return clip.Event(length, close ? "endClosing" : "endOpening");
@@ -83,43 +77,48 @@ public static class Curtain
 
     private static AnimationClip Flaps(string name, bool close)
     {
-        float len = close ? CloseTime : OpenTime;
-        var clip = new AnimationClip(name, len);
-        (float from, float to) = close ? (HalfWidth, 0f) : (0f, HalfWidth);
-        clip.PositionX("Curtain/Left", close ? Ease.BackOut : Ease.SineInOut, new Keyframe(0, -from), new Keyframe(len, -to));
-        clip.PositionX("Curtain/Right", close ? Ease.BackOut : Ease.SineInOut, new Keyframe(0, from), new Keyframe(len, to));
-        Hide(clip, "Curtain/Iris", "Curtain/Blanket");
-        Show(clip, "Curtain/Left", "Curtain/Right");
-        return Finish(clip, close, len);
+        var clip = new AnimationClip(name, FlapTime);
+        float l = close ? -970 : 0, r = close ? 1010 : 0;
+        clip.PositionX("Curtain/FlapLeft", Ease.SineInOut, (0, l), (FlapTime, close ? 0 : -970));
+        clip.PositionX("Curtain/FlapRight", Ease.SineInOut, (0, r), (FlapTime, close ? 0 : 1010));
+        return Finish(clip, close, FlapTime, "FlapLeft", "FlapRight");
     }
 
     private static AnimationClip Iris(string name, bool close)
     {
-        float len = close ? CloseTime : OpenTime;
-        var clip = new AnimationClip(name, len);
-        clip.Alpha("Curtain/Iris", Ease.SineInOut, new Keyframe(0, close ? 0 : 1), new Keyframe(len, close ? 1 : 0));
-        Hide(clip, "Curtain/Left", "Curtain/Right", "Curtain/Blanket");
-        Show(clip, "Curtain/Iris");
-        return Finish(clip, close, len);
+        var clip = new AnimationClip(name, IrisTime);
+        if (close)
+        {
+            clip.Scale("Curtain/IrisRing", Ease.SineIn, (0, 3.4f), (IrisTime, 1.25f));
+            clip.Scale("Curtain/IrisBud", Ease.SineOut, (0, 0), (0.35f, 0), (IrisTime, 1));
+        }
+        else
+        {
+            clip.Scale("Curtain/IrisRing", Ease.SineOut, (0, 1.25f), (0.05f, 1.25f), (IrisTime, 3.4f));
+            clip.Scale("Curtain/IrisBud", Ease.SineIn, (0, 1), (0.22f, 0), (IrisTime, 0));
+        }
+        return Finish(clip, close, IrisTime, "IrisRing", "IrisBud");
     }
 
     private static AnimationClip Blanket(string name, bool close)
     {
-        float len = close ? CloseTime : OpenTime;
+        float len = close ? BlanketClose : BlanketOpen;
         var clip = new AnimationClip(name, len);
-        clip.PositionY("Curtain/Blanket", close ? Ease.BackOut : Ease.SineInOut, new Keyframe(0, close ? Height : 0), new Keyframe(len, close ? 0 : Height));
-        Hide(clip, "Curtain/Left", "Curtain/Right", "Curtain/Iris");
-        Show(clip, "Curtain/Blanket");
-        return Finish(clip, close, len);
+        if (close) clip.PositionY("Curtain/Blanket", Ease.BackOut, (0, 1310), (len, 0));
+        else clip.PositionY("Curtain/Blanket", Ease.SineIn, (0, 0), (len, 1310));
+        return Finish(clip, close, len, "Blanket");
     }
+}
 
-    private static void Hide(AnimationClip clip, params string[] paths)
+/// <summary>Scales the curtain so its 1920 × 1080 design covers the canvas, whatever the window's shape.</summary>
+public sealed class CoverScreen : Component
+{
+    protected override void LateUpdate()
     {
-        foreach (var p in paths) clip.Active(p, (0f, false));
-    }
-
-    private static void Show(AnimationClip clip, params string[] paths)
-    {
-        foreach (var p in paths) clip.Active(p, (0f, true));
+        var canvas = Canvas.RootOf(SceneObject);
+        if (canvas == null) return;
+        var size = canvas.Size;
+        float s = MathF.Max(size.X / 1920f, size.Y / 1080f);
+        if (s > 0 && SceneObject.LocalScale.X != s) SceneObject.LocalScale = new Vector3(s, s, 1);
     }
 }
