@@ -9,6 +9,7 @@ public static class Boot
 
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(CampsiteScene.Name, CampsiteScene.Build);
         world.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }

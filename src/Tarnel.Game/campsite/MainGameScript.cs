@@ -1,0 +1,299 @@
+using System.Numerics;
+using Tarnel.Engine;
+using static Tarnel.Game.GameManager;
+
+namespace Tarnel.Game;
+
+/// <summary>
+/// The campsite's manager: it holds every part of the scene, starts the scene with its opening or in play,
+/// answers the back key, dispatches the named functions of the command strings, and decides for the whole
+/// campsite whether a touch may be acted on (<see cref="isInteractive"/>). Its object is named and tagged
+/// "MainGameManager". The features behind the functions live in the other partial files of this class.
+/// </summary>
+public sealed partial class MainGameScript : BaseManagerScript
+{
+    public enum MAINSTATE { OPENING = 0, INGAME = 1 }
+
+    public const string ObjectName = "MainGameManager";
+
+    public CameraController? cameraController;
+    public MAINSTATE mainState = MAINSTATE.OPENING;
+    public SceneObject?[] mainObjects = new SceneObject?[2];
+    public SceneObject? GoodsObject;
+    public SceneObject?[] GoodsObjects = [];
+    public SceneObject? MainGameObject;
+    public SceneObject? fireWoodObject;
+    public ObjectScript? fireWoodObjectScript;
+    public SceneObject? campFireObject;
+    public SceneObject? fireWoodBalloonObject;
+    public SceneObject? poleDownBalloonObject;
+    public SceneObject? bbqObject;
+    public ObjectScript? bbqObjectScript;
+    public SceneObject?[] actionObject = new SceneObject?[5];
+    public SceneObject?[] characterObject = new SceneObject?[2];
+    public PlayerObjectScript?[] playerObjectScript = new PlayerObjectScript?[2];
+    public SceneObject? lightingPoleObject;
+    public ObjectScript?[] lightingPoleObjectScript = [];
+    public SceneObject? lightingPoleOnObject;
+    public SceneObject? lightingSwitchObject;
+    public int lightingPoleIdx;
+    public SceneObject? BBQMiniGameObject;
+    public SceneObject? bbqBG, bbqUI, backButton, foodObject;
+    public SceneObject?[] bbqDishObject = new SceneObject?[6];
+    private bool isBBQAbort;
+    /// <summary>The grill was left with the home button.</summary>
+    public bool IsBBQAbort => isBBQAbort;
+    public SceneObject? NightSkyGameObject, shootingStarPrefab, StarSignObject, nightSkyUI;
+    public SceneObject? BonFireGameObject;
+    public Label? textLevel;
+    public Label? textExp;
+    public Image? imageExpBar;
+    public SceneObject? addExpPrefab;
+    public SceneObject? addPlayerExpPrefab;
+    public Animator? levelAnimator;
+    public SceneObject? mainUI;
+    public SceneObject? miniGameUI, stellaButton;
+    public SceneObject? extraUI;
+    public SceneObject? starButton;
+    public SceneObject? skipButton;
+    public SceneObject? popupBGMObject;
+    public SceneObject? popupStellaObject, popupTicketObject, popupRewardObject;
+    public SceneObject? PopupExit;
+    public ParticleSystem? fireflyObject;
+    public SceneObject?[] objectEffectPrefab = [];
+    public SceneObject?[] objectEffectParent = [];
+    public bool isPopup;
+    private readonly int pointerID = 0;
+    public SceneObject? lightingManager;
+    public Light2D? mainLight;
+    public Color[] mainLightColor = [Color.FromHex("#fff8ef"), Color.FromHex("#ffcf8a")];
+    public float mainLightSizeMin = 13f;
+    public float mainLightSizeMax = 50f;
+    public RoutineHandle? dayCoroutine;
+    public RoutineHandle? expCoroutine;
+
+    /// <summary>The exit popup's hook: it is shown with a callback that gets 0 when it closes.</summary>
+    public Action<Action<int>>? showExitPopup;
+
+    private GameManager GM => GameManager.Instance;
+
+    // ---------------------------------------------------------------- start
+
+    protected override void Start()
+    {
+        base.Start(); // registers with the curtain, opens it if it arrived closed, runs init()
+        fireWoodObjectScript = fireWoodObject?.GetComponent<ObjectScript>();
+        bbqObjectScript = bbqObject?.GetComponent<ObjectScript>();
+        for (int i = 0; i < characterObject.Length; i++)
+            playerObjectScript[i] = characterObject[i]?.GetComponent<PlayerObjectScript>();
+        if (lightingPoleObject != null)
+        {
+            lightingPoleObjectScript = new ObjectScript?[lightingPoleObject.ChildCount];
+            for (int i = 0; i < lightingPoleObject.ChildCount; i++)
+                lightingPoleObjectScript[i] = lightingPoleObject.GetChild(i).GetComponent<ObjectScript>();
+        }
+        if (GM.actionObject.Count == 0) GM.initActionObject(actionObject);
+        InitPlayer();
+        InitExperience();
+        if (mainState == MAINSTATE.INGAME)
+        {
+            StartInGame();
+        }
+        else
+        {
+            StartOpening();
+            if (GoodsObjects.Length > 0) runObjectAni(GoodsObjects[openingIdx], "car");
+        }
+    }
+
+    protected override void init() => SoundManager.Instance.Play("play_01", false, true);
+
+    public void InitPlayer()
+    {
+        foreach (var p in GM.playerObject)
+        {
+            p.actionType = ActionType.stand;
+            p.actionObjectType = ActionObjectType.Tent;
+            p.action = false;
+        }
+    }
+
+    public void StartOpening()
+    {
+        mainObjects[0]?.SetActive(true);
+        mainObjects[1]?.SetActive(false);
+        mainUI?.SetActive(false);
+        skipButton?.SetActive(true);
+        GM.cameraMove = false;
+    }
+
+    public void StartInGame()
+    {
+        mainObjects[0]?.SetActive(false);
+        mainObjects[1]?.SetActive(true);
+        mainUI?.SetActive(true);
+        skipButton?.SetActive(false);
+        extraUI?.SetActive(true);
+        GM.cameraMove = true;
+        foreach (var g in GoodsObjects) startObjectGuide(g, 1);
+        mainState = MAINSTATE.INGAME;
+        GM.gameState = GameState.Main;
+        GM.dayState = DayState.Day;
+        if (popupBGMObject != null)
+        {
+            popupBGMObject.SetActive(true);
+            popupBGMObject.SetActive(false);
+        }
+        if (GM.bgmIndex[0] != 0) SoundManager.Instance.Play(TuneName(DayState.Day, GM.bgmIndex[0]), false, true);
+    }
+
+    /// <summary>"play_0{n}" by day, "play_N_0{n}" by night, for the tune index (0-based).</summary>
+    public static string TuneName(DayState state, int index) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, state == DayState.Day ? "play_0{0}" : "play_N_0{0}", index + 1);
+
+    // ---------------------------------------------------------------- every frame
+
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup) return;
+        switch (GM.gameState)
+        {
+            case GameState.Main:
+                ExitButton();
+                break;
+            case GameState.NightSky:
+            case GameState.BonFire:
+                HomeButton();
+                break;
+            case GameState.BBQ:
+                if (backButton is { ActiveInHierarchy: true }) HomeButton();
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    public void ExitButton()
+    {
+        if (isPause) return;
+        SoundManager.Instance.Play("button", true, false);
+        isPause = true;
+        Time.TimeScale = 0;
+        GM.PopupKind = POPUPSTATE.POPUPEXIT;
+        if (showExitPopup != null) showExitPopup(callbackPopup);
+        else if (PopupExit != null) PopupExit.SetActive(true);
+    }
+
+    public void callbackPopup(int reval) => isPause = false;
+
+    public void HomeButton()
+    {
+        SoundManager.Instance.Play("button", true, false);
+        switch (GM.gameState)
+        {
+            case GameState.BBQ:
+                isBBQAbort = true;
+                setAniAction("func/transition/close//1/bbqminiclose");
+                break;
+            case GameState.NightSky:
+                setAniAction("func/transition/close//1/nightskyclose");
+                break;
+            case GameState.BonFire:
+                setAniAction("func/transition/close//1/bonfireclose");
+                break;
+        }
+    }
+
+    public void SkipButton()
+    {
+        SoundManager.Instance.Play("button", true, false);
+        StartInGame();
+    }
+
+    // ---------------------------------------------------------------- transitions and functions
+
+    protected override void TransitionCloseCallback() => base.TransitionCloseCallback();
+    protected override void TransitionOpenCallback() => isPause = false;
+
+    /// <summary>The named functions of the command strings; the first part ("func" or "guide") is not looked at.</summary>
+    protected override void callFunction(string funcName)
+    {
+        var parts = UtilsScript.getSplit(funcName, "/");
+        if (parts.Length < 2) return;
+        switch (parts[1])
+        {
+            case "bbqminiready": BBQMiniReady(); break;
+            case "bbqminiopen": BBQMiniOpen(); break;
+            case "bbqminiclose": BBQMiniClose(); break;
+            case "bbqDishReady": BBQDishReady(); break;
+            case "bbqDishSelect": BBQDishSelect(); break;
+            case "bbqPopupReward": BBQPopupReward(); break;
+            case "objectEffect": ObjectEffect(parts); break;
+            case "bbqDishComplete": BBQDishComplete(); break;
+            case "nightskyopen": NightSkyOpen(); break;
+            case "nightskyclose": NightSkyClose(); break;
+            case "bonfireready": BonFireReady(); break;
+            case "bonfireopen": BonFireOpen(); break;
+            case "bonfireclose": BonFireClose(); break;
+            case "opening": OpeningStep(parts.Length > 2 ? parts[2] : ""); break;
+            case "lightingPole": LightingPoleStep(parts.Length > 2 ? parts[2] : ""); break;
+        }
+    }
+
+    /// <summary>Lets a test or the showcase send a function as an animation would.</summary>
+    public void CallFunctionForTest(string funcName) => callFunction(funcName);
+
+    private void ObjectEffect(string[] parts)
+    {
+        if (parts.Length < 3 || !int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int e)
+            || e < 0 || e >= objectEffectPrefab.Length || e >= objectEffectParent.Length
+            || objectEffectPrefab[e] is not { } prefab || objectEffectParent[e] is not { } anchor)
+        {
+            Log.Warning($"The object effect \"{string.Join('/', parts)}\" names no effect of the scene.");
+            return;
+        }
+        int side = parts.Length > 3 && int.TryParse(parts[3], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : int.MinValue;
+        var at = EffectSpawnPoint(e, side, anchor.Position);
+        World.Instantiate(prefab, null, new Vector3(at, 0), 0f);
+    }
+
+    /// <summary>Where an object effect appears for its anchor: fixed heights for the seasoning sides.</summary>
+    public static Vector2 EffectSpawnPoint(int effect, int side, Vector3 anchor) => effect switch
+    {
+        0 or 1 => new Vector2(anchor.X + 1.2f, anchor.Y - 3.0f),
+        2 when side == 1 => new Vector2(anchor.X + 2.5f, 1.0f),
+        2 when side == 0 => new Vector2(anchor.X - 2.5f, 1.7f),
+        2 => new Vector2(anchor.X, -0.5f),
+        _ => new Vector2(anchor.X, anchor.Y),
+    };
+
+    public void runObjectAni(SceneObject? g, string aniName) => g?.GetComponent<ObjectScript>()?.setPlayAni(aniName);
+
+    public void startObjectGuide(SceneObject? g, int kind)
+    {
+        var o = g?.GetComponent<ObjectScript>();
+        if (o == null) return;
+        if (kind == 0) o.startGuide();
+        else if (kind == 1) o.stopGuide();
+    }
+
+    /// <summary>True when the campsite must ignore touches now (a popup, a pause, the pointer over UI, a character held).</summary>
+    public bool isInteractive()
+    {
+        if (isPopup || isPause) return true;
+        if (PointerOverUi()) return true;
+        var players = GM.playerObject;
+        return (players.Count > 0 && players[0].actionType == ActionType.move)
+               || (players.Count > 1 && players[1].actionType == ActionType.move);
+    }
+
+    /// <summary>The camera's rule: as <see cref="isInteractive"/> without the held characters.</summary>
+    public bool isInteractiveCamera() => isPopup || isPause || PointerOverUi();
+
+    private bool PointerOverUi()
+    {
+        var input = World.Input;
+        if (input.TouchCount > pointerID) return UiSystem.For(World).IsPointerOverUi(input.GetTouch(pointerID).Position);
+        return UiSystem.For(World).IsPointerOverUi(input.PointerPosition);
+    }
+}
