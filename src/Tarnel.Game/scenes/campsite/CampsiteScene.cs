@@ -74,6 +74,12 @@ public sealed class CampsiteBuild
         return o;
     }
 
-    /// <summary>Further back is drawn first: the sorting order of something standing at world height y.</summary>
-    public static int OrderForHeight(float y) => -(int)(10 * y);
+    /// <summary>
+    /// Further back is drawn first: the sorting order of scenery standing at world height y. Scenery stays
+    /// below 0, so the characters (10 at rest, 100 held) are drawn in front of it.
+    /// </summary>
+    public static int OrderForHeight(float y) => -300 - (int)(10 * y);
+
+    /// <summary>The map, under everything.</summary>
+    public const int MapOrder = -1000;
 }
