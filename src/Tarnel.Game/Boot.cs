@@ -5,7 +5,7 @@ namespace Tarnel.Game;
 /// <summary>Registers the game's scenes with a world, makes the run-long objects and opens the first scene.</summary>
 public static class Boot
 {
-    public const string FirstScene = ShowcaseScene.Name;
+    public const string FirstScene = CampsiteScene.Name;
 
     public static void RegisterScenes(World world)
     {

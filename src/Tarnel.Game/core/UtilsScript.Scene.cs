@@ -1,0 +1,45 @@
+using Tarnel.Engine;
+
+namespace Tarnel.Game;
+
+// The operations that reach into the scene: UI images, the campsite's manager, UI hit tests, playing clips.
+public static partial class UtilsScript
+{
+    /// <summary>Shows the sprite stored under <paramref name="path"/> on the object's UI image; with <paramref name="bSize"/> the image takes its native size.</summary>
+    public static void ChangeImage2(SceneObject? srcObject, string path, bool bSize)
+    {
+        var img = srcObject?.GetComponent<Image>();
+        if (img == null) return;
+        img.Sprite = srcObject!.World!.Resources.LoadSprite(path);
+        if (bSize) img.SetNativeSize();
+    }
+
+    /// <summary>The campsite's manager on the object named "MainGameManager", or null.</summary>
+    public static MainGameScript? getMainGameScript() =>
+        World.Current.Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
+
+    /// <summary>Whether a UI element is under the current pointer.</summary>
+    public static bool IsPointerOverUIObject()
+    {
+        var w = World.Current;
+        var input = w.Input;
+        var at = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
+        return UiSystem.For(w).IsPointerOverUi(at);
+    }
+
+    /// <summary>For each layer of the animator, in layer order, the clips it is playing now.</summary>
+    public static AnimationClip[] GetAnimationList(Animator anim)
+    {
+        var list = new List<AnimationClip>();
+        anim.GetPlayingClips(list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first clip the animator plays now with this name, or null.</summary>
+    public static AnimationClip? GetAnimation(Animator anim, string strName)
+    {
+        foreach (var c in GetAnimationList(anim))
+            if (c.Name == strName) return c;
+        return null;
+    }
+}
