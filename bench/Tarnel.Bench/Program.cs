@@ -9,6 +9,10 @@ var benches = new (string Name, Action Run)[]
     ("particles", ParticleBench.Run),
     ("rig", RigBench.Run),
     ("animator", AnimatorBench.Run),
+    ("ui", UiBench.Run),
+    ("audio", AudioBench.Run),
+    ("together", EngineMixBench.Run),
+    ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),
 };
 foreach (var (name, run) in benches)

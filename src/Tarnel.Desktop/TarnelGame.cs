@@ -78,6 +78,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _audioMixer = AudioMixer.For(_world);
         _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
         _world.SetService(_audioOutput);
+        _world.Resources.Synchronous = false; // art is drawn on worker threads; the curtain waits for it
         _renderer = new GpuRenderer(GraphicsDevice);
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;

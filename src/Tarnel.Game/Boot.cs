@@ -35,6 +35,8 @@ public static class Boot
             world.Log.Write(LogLevel.Warning, $"There is no scene named \"{name}\"; starting in {FirstScene}.");
             name = FirstScene;
         }
+        // The first scene is built behind a closed curtain and opens it once its art is ready.
+        TransitionScript.Instance.ShowClosed();
         world.Scenes.LoadNow(name);
     }
 }

@@ -19,6 +19,17 @@ public sealed class Resources
     /// <summary>Pixels per SVG user unit for sprites loaded from now on.</summary>
     public float RasterScale { get; set; }
 
+    /// <summary>
+    /// Make a sprite's pixels before <see cref="LoadSprite"/> returns. Off on the desktop: a sprite is measured at
+    /// once and its pixels are made on a worker thread, so a scene builds without waiting for its art.
+    /// </summary>
+    public bool Synchronous { get; set; } = true;
+
+    private int _pending;
+
+    /// <summary>Sprites whose pixels are still being made.</summary>
+    public int PendingCount => Volatile.Read(ref _pending);
+
     internal Resources(World world, string root, float rasterScale)
     {
         _world = world;
@@ -55,7 +66,39 @@ public sealed class Resources
             WarnOnce(path, $"No sprite at \"{path}\" ({file}).");
             return null;
         }
-        var r = SvgRasterizer.Rasterize(file, RasterScale, out var error);
+        float scale = RasterScale;
+        if (!Synchronous)
+        {
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (IOException e)
+            {
+                WarnOnce(path, $"The sprite \"{path}\" could not be read: {e.Message}.");
+                return null;
+            }
+            if (SvgRasterizer.ReadHeader(text) is { } header)
+            {
+                var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
+                var pending = new Texture(path, w, h, pending: true);
+                pending.MarkPending();
+                Interlocked.Increment(ref _pending);
+                Task.Run(() =>
+                {
+                    try
+                    {
+                        var made = SvgRasterizer.Rasterize(file, scale, out var why);
+                        if (made != null && made.Width == w && made.Height == h) pending.SetPixels(made.Pixels);
+                        else WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {why ?? "its size changed"}.");
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref _pending);
+                    }
+                });
+                return new Sprite(path, pending, inner, header.Pivot, ppu);
+            }
+        }
+        var r = SvgRasterizer.Rasterize(file, scale, out var error);
         if (r == null)
         {
             WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {error}.");

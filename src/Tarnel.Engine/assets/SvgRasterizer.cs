@@ -19,6 +19,40 @@ public static partial class SvgRasterizer
     [GeneratedRegex("data-pivot\\s*=\\s*\"\\s*([-0-9.eE]+)[\\s,]+([-0-9.eE]+)\\s*\"")]
     private static partial Regex PivotAttribute();
 
+    [GeneratedRegex("\\s(width|height)\\s*=\\s*\"\\s*([0-9.eE]+)(px)?\\s*\"")]
+    private static partial Regex SizeAttribute();
+
+    /// <summary>What a sprite will measure, read from the root element alone, so its pixels can be made later.</summary>
+    public sealed record Header(float Width, float Height, Vector2 Pivot);
+
+    public static Header? ReadHeader(string svgText)
+    {
+        int start = svgText.IndexOf("<svg", StringComparison.Ordinal);
+        if (start < 0) return null;
+        int end = svgText.IndexOf('>', start);
+        if (end < 0) return null;
+        var head = svgText[start..end];
+        float w = 0, h = 0;
+        foreach (Match m in SizeAttribute().Matches(head))
+        {
+            if (!float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return null;
+            if (m.Groups[1].Value == "width") w = v; else h = v;
+        }
+        if (w <= 0 || h <= 0) return null;
+        return new Header(w, h, ReadPivot(svgText));
+    }
+
+    /// <summary>The texture size and pixels per unit for a header at a scale, as <see cref="Rasterize"/> makes them.</summary>
+    public static (int Width, int Height, RectInt Inner, float PixelsPerUnit) Layout(float width, float height, float scale)
+    {
+        float s = scale;
+        float maxSide = MathF.Max(width, height) * s;
+        if (maxSide > MaxTextureSize - 2 * Padding) s = (MaxTextureSize - 2 * Padding) / MathF.Max(width, height);
+        int iw = Math.Max(1, (int)MathF.Ceiling(width * s));
+        int ih = Math.Max(1, (int)MathF.Ceiling(height * s));
+        return (iw + 2 * Padding, ih + 2 * Padding, new RectInt(Padding, Padding, iw, ih), 100f * iw / width);
+    }
+
     /// <summary>Rasterises at <paramref name="scale"/> pixels per SVG user unit; null if the file cannot be read.</summary>
     public static Result? Rasterize(string file, float scale, out string? error)
     {
@@ -40,12 +74,9 @@ public static partial class SvgRasterizer
                 error = "the SVG has no size";
                 return null;
             }
-            float s = scale;
-            float maxSide = MathF.Max(cull.Width, cull.Height) * s;
-            if (maxSide > MaxTextureSize - 2 * Padding) s = (MaxTextureSize - 2 * Padding) / MathF.Max(cull.Width, cull.Height);
-            int iw = Math.Max(1, (int)MathF.Ceiling(cull.Width * s));
-            int ih = Math.Max(1, (int)MathF.Ceiling(cull.Height * s));
-            int w = iw + 2 * Padding, h = ih + 2 * Padding;
+            var header = ReadHeader(text);
+            var (w, h, inner, ppu) = header != null ? Layout(header.Width, header.Height, scale) : Layout(cull.Width, cull.Height, scale);
+            int iw = inner.Width, ih = inner.Height;
             var pixels = new byte[w * h * 4];
             var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
@@ -71,8 +102,7 @@ public static partial class SvgRasterizer
                 handle.Free();
             }
             // Pixels per world unit: art is drawn at 100 user units per world unit.
-            float ppu = 100f * iw / cull.Width;
-            return new Result(pixels, w, h, new RectInt(Padding, Padding, iw, ih), pivot, ppu);
+            return new Result(pixels, w, h, inner, pivot, ppu);
         }
         catch (Exception e)
         {

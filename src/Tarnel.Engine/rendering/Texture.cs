@@ -16,23 +16,33 @@ public sealed class Texture
     /// <summary>Keep the pixels after upload (for read-back or later edits).</summary>
     public bool KeepPixels { get; set; }
 
-    public Texture(string name, int width, int height, byte[]? pixels = null)
+    public Texture(string name, int width, int height, byte[]? pixels = null, bool pending = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Name = name;
         Width = width;
         Height = height;
+        if (pending) return; // pixels arrive later through SetPixels; until then nothing is drawn with it
         Pixels = pixels ?? new byte[width * height * 4];
         if (Pixels.Length < width * height * 4) throw new ArgumentException("Too few pixels for the size.", nameof(pixels));
     }
 
+    /// <summary>False while the pixels are still being made on a worker thread.</summary>
+    public bool IsReady => Volatile.Read(ref _ready);
+    private bool _ready = true;
+
+    internal void MarkPending() => Volatile.Write(ref _ready, false);
+
     /// <summary>Marks the pixels as changed so the host uploads them again.</summary>
     public void Touch() => Version++;
 
+    /// <summary>New pixels (any thread); the host uploads them at its next draw.</summary>
     public void SetPixels(byte[] pixels)
     {
         Pixels = pixels;
+        Interlocked.MemoryBarrier();
         Version++;
+        Volatile.Write(ref _ready, true);
     }
 
     /// <summary>Called by the host once the pixels are on the GPU.</summary>

@@ -40,7 +40,7 @@ public sealed class SoundContainer
         var names = SoundLibrary.Names;
         var effects = names.Where(n => !n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
         var tunes = names.Where(n => n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
-        var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(effects, options, n => _ready[n] = SoundLibrary.Build(n));
         // The first day tune is wanted first: every campsite start plays it.
         _ready["play_01"] = SoundLibrary.Build("play_01");

@@ -72,7 +72,28 @@ public sealed class TransitionScript : Singleton<TransitionScript>
         }
         bTransition = true;
         _animator ??= GetComponent<Animator>();
-        if (_animator != null && state.Length > 0) _animator.Play(state, -1, 0f);
+        if (_animator == null || state.Length == 0) return;
+        // A scene whose art is still being drawn stays behind the curtain until it is ready.
+        if (kind == STATE.OPEN && World.Resources.PendingCount > 0) StartRoutine(OpenWhenReady(state));
+        else _animator.Play(state, -1, 0f);
+    }
+
+    private IEnumerator OpenWhenReady(string state)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (World.Resources.PendingCount > 0 && waited.Elapsed.TotalSeconds < 8) yield return null;
+        if (TransitionDirect == 0 && bTransition) _animator?.Play(state, -1, 0f);
+    }
+
+    /// <summary>Shows the curtain closed at once (the game's first frame), so the first scene opens it.</summary>
+    public void ShowClosed(int kind = 0)
+    {
+        TransitionKind = kind;
+        TransitionMode = 1;
+        TransitionDirect = 1;
+        TransitionObject?.SetActive(true);
+        _animator ??= GetComponent<Animator>();
+        _animator?.Play(CloseStates[Math.Clamp(kind, 0, 2)], -1, 1f);
     }
 
     public void startTransition2(STATE kind, SceneObject? mObject, string ManagerScript)
