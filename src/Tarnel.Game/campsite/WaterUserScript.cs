@@ -1,0 +1,8 @@
+using Tarnel.Engine;
+
+namespace Tarnel.Game;
+
+/// <summary>Part of the campsite's speech balloons and water; filled in with that feature.</summary>
+public sealed class WaterUserScript : Component
+{
+}
