@@ -30,7 +30,7 @@ public static class StartupBench
             Console.WriteLine($"  run {run + 1}: first frame after {firstFrame.TotalMilliseconds,6:F0} ms ({readyAtFirstFrame} of {SoundLibrary.Names.Count} sounds ready then); " +
                               $"all art drawn after {artReady.TotalMilliseconds:F0} ms; synthesis done after {sounds.SynthesisTime.TotalMilliseconds:F0} ms");
             long floats = sounds.SampleBytes;
-            Console.WriteLine($"         the clips take {floats / 1048576.0:F1} MiB as float samples ({floats / 2 / 1048576.0:F1} MiB as 16-bit)");
+            Console.WriteLine($"         the clips take {floats / 1048576.0:F1} MiB, kept as 16-bit samples (twice that as floats)");
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -1,11 +1,45 @@
 namespace Tarnel.Engine;
 
 /// <summary>
-/// A sound held in memory as floating-point PCM: interleaved frames, each sample in -1..1.
-/// Clips are built once (synthesised at start-up) and never change afterwards.
+/// A sound held in memory as PCM: interleaved frames, each sample in -1..1, kept as floats or, to take half
+/// the memory, as 16-bit integers (<see cref="Compact"/>). Clips are built once (synthesised at start-up)
+/// and never change afterwards.
 /// </summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+
+    /// <summary>A clip held as 16-bit samples.</summary>
+    public AudioClip(string name, short[] pcm16, int channels, int sampleRate = 44100)
+        : this(name, channels, sampleRate, pcm16.Length)
+    {
+        Pcm16 = pcm16;
+    }
+
+    private AudioClip(string name, int channels, int sampleRate, int length)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono or stereo.");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (length % channels != 0) throw new ArgumentException("The samples do not form whole frames.");
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        SampleCount = length;
+    }
+
+    /// <summary>The samples as 16-bit integers when the clip is held that way, else null.</summary>
+    public short[]? Pcm16 { get; }
+
+    /// <summary>Interleaved samples in all.</summary>
+    public int SampleCount { get; }
+
+    /// <summary>The same sound held as 16-bit samples: half the memory, inaudibly different.</summary>
+    public AudioClip Compact() => Pcm16 != null ? this : new AudioClip(Name, ToPcm16(), Channels, SampleRate);
+
+    /// <summary>The bytes the samples take in memory.</summary>
+    public long MemoryBytes => Pcm16 != null ? Pcm16.Length * 2L : SampleCount * 4L;
+
     public AudioClip(string name, float[] samples, int channels, int sampleRate = 44100)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -14,19 +48,31 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         if (samples.Length % channels != 0) throw new ArgumentException("The samples do not form whole frames.", nameof(samples));
         Name = name;
-        Samples = samples;
+        _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        SampleCount = samples.Length;
     }
 
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
 
-    /// <summary>Interleaved samples (left, right, left, … for stereo).</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples (left, right, left, … for stereo); for a compact clip, made on first use.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_samples != null) return _samples;
+            var f = new float[Pcm16!.Length];
+            for (int i = 0; i < f.Length; i++) f[i] = Pcm16[i] / (float)short.MaxValue;
+            return _samples = f;
+        }
+    }
 
-    public int FrameCount => Samples.Length / Channels;
+    internal float[]? FloatSamplesOrNull => _samples;
+
+    public int FrameCount => SampleCount / Channels;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => FrameCount / (float)SampleRate;
@@ -34,6 +80,7 @@ public sealed class AudioClip
     /// <summary>The samples as signed 16-bit values, clipped to the representable range.</summary>
     public short[] ToPcm16()
     {
+        if (Pcm16 != null) return (short[])Pcm16.Clone();
         var pcm = new short[Samples.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = ToShort(Samples[i]);
         return pcm;

@@ -232,11 +232,33 @@ public sealed partial class AudioMixer
 
     // ---------------------------------------------------------------- the sound itself
 
+    private interface ISamples
+    {
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] d) : ISamples
+    {
+        public float this[int i] => d[i];
+    }
+
+    private readonly struct ShortSamples(short[] d) : ISamples
+    {
+        public float this[int i] => d[i] * (1f / short.MaxValue);
+    }
+
     /// <summary>Adds the voice into the block, resampled linearly at the source's pitch; false once a clip that does not loop has ended.</summary>
     private static bool MixVoice(ref Voice voice, in Settings settings, Span<float> output, int frames)
     {
         var clip = voice.Clip!;
-        float[] data = clip.Samples;
+        return clip.FloatSamplesOrNull is { } f
+            ? MixVoice(new FloatSamples(f), clip, ref voice, settings, output, frames)
+            : MixVoice(new ShortSamples(clip.Pcm16!), clip, ref voice, settings, output, frames);
+    }
+
+    // Generic over a struct so each kind of storage gets its own loop, with no call through an interface.
+    private static bool MixVoice<T>(T data, AudioClip clip, ref Voice voice, in Settings settings, Span<float> output, int frames) where T : struct, ISamples
+    {
         int count = clip.FrameCount;
         bool loop = voice.Main && settings.Loop;
         double step = settings.Pitch * (double)clip.SampleRate / SampleRate;
@@ -259,7 +281,8 @@ public sealed partial class AudioMixer
                 int i0 = (int)pos;
                 int i1 = i0 + 1 < count ? i0 + 1 : loop ? 0 : i0;
                 float t = (float)(pos - i0);
-                float s = (data[i0] + (data[i1] - data[i0]) * t) * gain;
+                float a0 = data[i0];
+                float s = (a0 + (data[i1] - a0) * t) * gain;
                 output[2 * i] += s;
                 output[2 * i + 1] += s;
                 pos += step;
@@ -278,8 +301,9 @@ public sealed partial class AudioMixer
                 int i1 = i0 + 1 < count ? i0 + 1 : loop ? 0 : i0;
                 float t = (float)(pos - i0);
                 int a = 2 * i0, b = 2 * i1;
-                output[2 * i] += (data[a] + (data[b] - data[a]) * t) * gain;
-                output[2 * i + 1] += (data[a + 1] + (data[b + 1] - data[a + 1]) * t) * gain;
+                float l0 = data[a], r0 = data[a + 1];
+                output[2 * i] += (l0 + (data[b] - l0) * t) * gain;
+                output[2 * i + 1] += (r0 + (data[b + 1] - r0) * t) * gain;
                 pos += step;
             }
         }

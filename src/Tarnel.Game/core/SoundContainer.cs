@@ -41,10 +41,10 @@ public sealed class SoundContainer
         var effects = names.Where(n => !n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
         var tunes = names.Where(n => n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
         var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(effects, options, n => _ready[n] = SoundLibrary.Build(n));
+        Parallel.ForEach(effects, options, n => _ready[n] = SoundLibrary.Build(n).Compact());
         // The first day tune is wanted first: every campsite start plays it.
-        _ready["play_01"] = SoundLibrary.Build("play_01");
-        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = SoundLibrary.Build(n));
+        _ready["play_01"] = SoundLibrary.Build("play_01").Compact();
+        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = SoundLibrary.Build(n).Compact());
         SynthesisTime = sw.Elapsed;
     }
 
@@ -62,6 +62,6 @@ public sealed class SoundContainer
         return null;
     }
 
-    /// <summary>The bytes the synthesised samples take.</summary>
-    public long SampleBytes => _ready.Values.Sum(c => (long)c.Samples.Length * sizeof(float));
+    /// <summary>The bytes the clips take in memory (they are kept as 16-bit samples).</summary>
+    public long SampleBytes => _ready.Values.Sum(c => c.MemoryBytes);
 }
