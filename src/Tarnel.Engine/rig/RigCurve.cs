@@ -15,23 +15,18 @@ public enum RigCurve : byte
 
 internal static class RigCurves
 {
-    private const float Overshoot = 1.70158f;
+    /// <summary>Shapes the fraction <paramref name="u"/> (0 to 1) of the way between two keys, as the animator's eases do.</summary>
+    public static float Apply(RigCurve curve, float u) => Easing.Apply(ToEase(curve), u);
 
-    /// <summary>Shapes the fraction <paramref name="u"/> (0 to 1) of the way between two keys.</summary>
-    public static float Apply(RigCurve curve, float u)
+    private static Ease ToEase(RigCurve curve) => curve switch
     {
-        switch (curve)
-        {
-            case RigCurve.Stepped: return 0f;
-            case RigCurve.EaseIn: return 1f - MathF.Cos(u * MathF.PI * 0.5f);
-            case RigCurve.EaseOut: return MathF.Sin(u * MathF.PI * 0.5f);
-            case RigCurve.EaseInOut: return 0.5f - 0.5f * MathF.Cos(u * MathF.PI);
-            case RigCurve.BackOut:
-                float v = u - 1f;
-                return 1f + (Overshoot + 1f) * v * v * v + Overshoot * v * v;
-            default: return u;
-        }
-    }
+        RigCurve.Stepped => Ease.Step,
+        RigCurve.EaseIn => Ease.SineIn,
+        RigCurve.EaseOut => Ease.SineOut,
+        RigCurve.EaseInOut => Ease.SineInOut,
+        RigCurve.BackOut => Ease.BackOut,
+        _ => Ease.Linear,
+    };
 
     public static bool TryParse(string? name, out RigCurve curve)
     {
