@@ -1,0 +1,19 @@
+using Tarnel.Engine;
+
+namespace Tarnel.Game;
+
+/// <summary>On the lit lamp: a press on its collider changes the lamp's colour.</summary>
+public sealed class LightSwitchScript : Component, IPointerDownHandler
+{
+    private MainGameScript? mgs;
+
+    protected override void Awake() => mgs = World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
+
+    public void OnPointerDown()
+    {
+        mgs ??= World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
+        // Like every touch of the campsite, it waits while a popup, the curtain or a held character has the pointer.
+        if (mgs == null || mgs.isInteractive()) return;
+        mgs.LightingChangeColor();
+    }
+}
