@@ -1,8 +1,255 @@
+using System.Numerics;
 using Tarnel.Engine;
 
 namespace Tarnel.Game;
 
-/// <summary>The campsite camera: drag to pan with a glide, pinch or wheel to zoom, inside the map.</summary>
+/// <summary>
+/// The campsite camera: drag to pan with a glide after release, pinch (on the desktop the wheel and +/-) to
+/// zoom, never showing anything beyond the map. While a character is held the same drag makes the view travel
+/// with it. Zooming leaves the camera's size alone: it scales <see cref="pinchTransform"/>, a parent of
+/// everything that zooms, and recomputes the map's extent.
+/// </summary>
 public sealed class CameraController : Component
 {
+    /// <summary>Speed of the camera's approach to its target, per second.</summary>
+    public float lerpSpeed = 10f;
+    /// <summary>Pointer movement (world units) to camera movement.</summary>
+    public float dragSpeed = 1.5f;
+    private bool isScroll;
+    private Vector3 hit_position;
+    private Vector3 current_position;
+    private Vector3 camera_position;
+    private Vector3 target_position;
+    private Vector3 default_position;
+    public Camera? cam;
+    public SpriteRenderer? mapRenderer;
+    private float mapMinX, mapMaxX, mapMinY, mapMaxY;
+    /// <summary>The transform that zooming scales.</summary>
+    public SceneObject? pinchTransform;
+    /// <summary>Scale change per pixel of pinch distance change.</summary>
+    public float orthoZoomSpeed = 0.005f;
+    private bool isZoom;
+    private float scaleValue;
+    private float scaleDefault;
+    public float scaleMin = 0.7f;
+    public float scaleMax = 1.2f;
+    private float prevTouchDeltaMag, touchDeltaMag, deltaMagnitudeDiff;
+    private Touch touchZero, touchOne;
+    private Vector2 touchZeroPrevPos, touchOnePrevPos;
+    private MainGameScript? mainGameScript;
+    /// <summary>The camera saw the press of the pointer now held, so the drag is its own.</summary>
+    private bool pressSeen;
+
+    /// <summary>Scale change per wheel step (the desktop's pinch).</summary>
+    public float wheelZoomStep = 0.05f;
+    /// <summary>Scale change per press of + or -, and per second while one is held.</summary>
+    public float keyZoomStep = 0.05f;
+    public float keyZoomSpeed = 0.6f;
+
+    /// <summary>The squared distance below which the camera has arrived.</summary>
+    private const float ArrivedSq = 9.9999994e-11f;
+
+    public bool IsScroll => isScroll;
+    public bool IsZoom => isZoom;
+    public float ScaleValue => scaleValue;
+    public float ScaleDefault => scaleDefault;
+    public Vector3 TargetPosition => target_position;
+    public Vector3 DefaultPosition => default_position;
+    /// <summary>The map's extent in world units at the current zoom: (minX, maxX, minY, maxY).</summary>
+    public (float MinX, float MaxX, float MinY, float MaxY) MapExtent => (mapMinX, mapMaxX, mapMinY, mapMaxY);
+
+    /// <summary>The smallest zoom that still fills the view with the map, with the margin the start adds.</summary>
+    public float EffectiveScaleMin => MathF.Max(scaleMin, CoverScale() + 0.01f);
+
+    protected override void Start()
+    {
+        cam ??= GetComponent<Camera>();
+        MapBounds();
+        default_position = SceneObject.Position;
+        target_position = current_position = default_position;
+        scaleValue = scaleDefault = pinchTransform?.LocalScale.X ?? 1f;
+        // The view must stay inside the map: below the scale at which the map just fills it, the edges would
+        // show. The start never lowers the minimum below that, and never raises it past the starting scale.
+        scaleMin = MathF.Min(scaleDefault, MathF.Max(scaleMin, CoverScale()) + 0.01f);
+        mainGameScript = World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.InstanceOrNull;
+        var input = World.Input;
+        if (!input.PointerHeld) pressSeen = false;
+        if (cam == null || (mainGameScript != null && mainGameScript.isInteractiveCamera()) || gm is { cameraMove: false }) return;
+        bool playerMove = gm is { playerMove: true };
+
+        // A window made wider than the map at this zoom: zoom in just enough, and keep the view inside.
+        float min = EffectiveScaleMin;
+        if (scaleValue < min) SetScale(min);
+        else KeepInside();
+
+        // Pinch.
+        if (input.TouchCount == 2 && input.GetTouch(0).Phase == TouchPhase.Moved && input.GetTouch(1).Phase == TouchPhase.Moved)
+        {
+            touchZero = input.GetTouch(0);
+            touchOne = input.GetTouch(1);
+            touchZeroPrevPos = touchZero.Position - touchZero.DeltaPosition;
+            touchOnePrevPos = touchOne.Position - touchOne.DeltaPosition;
+            prevTouchDeltaMag = Vector2.Distance(touchZeroPrevPos, touchOnePrevPos);
+            touchDeltaMag = Vector2.Distance(touchZero.Position, touchOne.Position);
+            deltaMagnitudeDiff = prevTouchDeltaMag - touchDeltaMag;
+            SetScale(scaleValue - deltaMagnitudeDiff * orthoZoomSpeed);
+            isZoom = true;
+            return;
+        }
+        if (isZoom)
+        {
+            if (input.TouchCount > 0) return;
+            isZoom = false;
+            initScroll();
+            return;
+        }
+
+        // The desktop's pinch: the wheel and the + and - keys, about the middle of the view.
+        if (input.TouchCount == 0 && KeyZoom(input) is var zoom && zoom != 0f)
+        {
+            SetScale(scaleValue + zoom);
+            initScroll();
+            return;
+        }
+
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
+        {
+            hit_position = new Vector3(input.GetTouch(0).Position, 0);
+            camera_position = SceneObject.Position;
+            pressSeen = true;
+        }
+        // A press the camera did not see (on a button, under a popup) is not a pan when it slides off.
+        if (input.PointerHeld && pressSeen)
+        {
+            current_position = new Vector3(input.GetTouch(0).Position, 0);
+            LeftMouseDrag(playerMove);
+            isScroll = true;
+        }
+        else if (!isScroll)
+        {
+            return;
+        }
+
+        float d = Time.DeltaTime * lerpSpeed;
+        var p = SceneObject.Position;
+        if (playerMove)
+        {
+            var to = target_position - p;
+            float len = to.Length();
+            p = len <= d ? target_position : p + to / len * d;
+        }
+        else
+        {
+            p += (target_position - p) * Math.Clamp(d, 0f, 1f);
+        }
+        SceneObject.Position = p;
+        if (Vector3.DistanceSquared(p, target_position) < ArrivedSq) isScroll = false;
+    }
+
+    private float KeyZoom(Input input)
+    {
+        float z = input.WheelDelta * wheelZoomStep;
+        if (input.GetKeyDown(Key.Plus)) z += keyZoomStep;
+        else if (input.GetKey(Key.Plus)) z += keyZoomSpeed * Time.UnscaledDeltaTime;
+        if (input.GetKeyDown(Key.Minus)) z -= keyZoomStep;
+        else if (input.GetKey(Key.Minus)) z -= keyZoomSpeed * Time.UnscaledDeltaTime;
+        return z;
+    }
+
+    /// <summary>
+    /// Zooms to <paramref name="scale"/> (kept within the limits), keeping the point in the middle of the view
+    /// where it was, then puts the camera back inside the map.
+    /// </summary>
+    private void SetScale(float scale)
+    {
+        float before = scaleValue;
+        scaleValue = Math.Clamp(scale, EffectiveScaleMin, MathF.Max(scaleMax, EffectiveScaleMin));
+        if (pinchTransform != null)
+        {
+            pinchTransform.LocalScale = new Vector3(scaleValue, scaleValue, 1f);
+            if (before > 0f)
+            {
+                var o = pinchTransform.Position;
+                var p = SceneObject.Position;
+                float k = scaleValue / before;
+                SceneObject.Position = new Vector3(o.X + (p.X - o.X) * k, o.Y + (p.Y - o.Y) * k, p.Z);
+            }
+        }
+        MapBounds();
+        SceneObject.Position = CameraBounds(SceneObject.Position);
+    }
+
+    private void KeepInside()
+    {
+        var p = SceneObject.Position;
+        var inside = CameraBounds(p);
+        if (inside.X != p.X || inside.Y != p.Y) SceneObject.Position = inside;
+    }
+
+    /// <summary>The nearest camera position that keeps the view inside the map, at depth −10.</summary>
+    public Vector3 CameraBounds(Vector3 position)
+    {
+        float h = cam?.OrthographicSize ?? 10f, w = h * (cam?.Aspect ?? 1f);
+        // The lower bound first: with the view wider than the map, the map's left (bottom) edge wins.
+        float x = ClampLowFirst(position.X, mapMinX + w, mapMaxX - w);
+        float y = ClampLowFirst(position.Y, mapMinY + h, mapMaxY - h);
+        return new Vector3(x, y, -10f);
+    }
+
+    private static float ClampLowFirst(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
+
+    /// <summary>The map's extent from its sprite, its pivot and the zoom.</summary>
+    private void MapBounds()
+    {
+        var s = mapRenderer?.Sprite;
+        if (mapRenderer == null || s == null) return;
+        var o = mapRenderer.SceneObject;
+        var scale = o.LossyScale;
+        var c = o.Position;
+        float w = s.Size.X * MathF.Abs(scale.X), h = s.Size.Y * MathF.Abs(scale.Y);
+        mapMinX = c.X - s.Pivot.X * w;
+        mapMaxX = mapMinX + w;
+        mapMinY = c.Y - s.Pivot.Y * h;
+        mapMaxY = mapMinY + h;
+    }
+
+    /// <summary>The zoom at which the map exactly fills the view.</summary>
+    private float CoverScale()
+    {
+        var s = mapRenderer?.Sprite;
+        if (cam == null || s == null || mapRenderer == null) return 0f;
+        var own = mapRenderer.SceneObject.LossyScale;
+        float zoom = pinchTransform?.LossyScale.X ?? 1f;
+        float mapW = s.Size.X * MathF.Abs(own.X / (zoom == 0f ? 1f : zoom));
+        float mapH = s.Size.Y * MathF.Abs(own.Y / (zoom == 0f ? 1f : zoom));
+        if (mapW <= 0f || mapH <= 0f) return 0f;
+        float h = cam.OrthographicSize;
+        return MathF.Max(2f * h * cam.Aspect / mapW, 2f * h / mapH);
+    }
+
+    private void LeftMouseDrag(bool playerMove)
+    {
+        if (cam == null) return;
+        var press = cam.ScreenToWorldPoint(hit_position);
+        var now = cam.ScreenToWorldPoint(current_position);
+        float sign = playerMove ? 1f : -1f;
+        var delta = now - press;
+        target_position = camera_position + dragSpeed * new Vector3(delta.X, delta.Y, 0f) * sign;
+        target_position = CameraBounds(target_position);
+    }
+
+    /// <summary>Puts the camera back where it stood when the scene started.</summary>
+    public void initPosition() => SceneObject.Position = default_position;
+
+    /// <summary>Stops any travel where the camera is now.</summary>
+    public void initScroll()
+    {
+        isScroll = false;
+        target_position = current_position = SceneObject.Position;
+    }
 }

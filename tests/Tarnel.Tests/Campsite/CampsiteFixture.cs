@@ -1,0 +1,28 @@
+using Tarnel.Engine;
+using Tarnel.Game;
+
+namespace Tarnel.Tests.Campsite;
+
+/// <summary>The real campsite, built in play (or with its opening) in a headless world with the run-long objects.</summary>
+public sealed class CampsiteFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public CampsiteBuild Build { get; }
+    public MainGameScript Manager => Build.Manager;
+    public GameManager Game => GameManager.Instance;
+
+    public CampsiteFixture(MainGameScript.MAINSTATE state = MainGameScript.MAINSTATE.INGAME, int width = 1280, int height = 720, int seed = 1)
+    {
+        Host = new HeadlessHost(seed: seed, width: width, height: height);
+        World.SetService(SoundContainer.Placeholders());
+        Boot.CreateRunObjects(World);
+        Build = CampsiteScene.Build(World, state);
+        Host.Frame();
+    }
+
+    /// <summary>The tune the music source plays now.</summary>
+    public string? Music => SoundManager.Instance.CurrentMusic;
+
+    public void Dispose() => Host.Dispose();
+}
