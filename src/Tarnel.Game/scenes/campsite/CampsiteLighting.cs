@@ -19,13 +19,13 @@ public static class CampsiteLighting
     public static readonly Vector2 CampCentre = new(-1.0f, 0.0f);
 
     /// <summary>The main light by night (the warm pool round the camp) and by day.</summary>
-    public static readonly Color NightPool = Color.FromHex("#d9b486");
+    public static readonly Color NightPool = Color.FromHex("#c9a47c");
     public static readonly Color Daylight = Color.FromHex("#fff8ef");
     /// <summary>The night beyond the pool.</summary>
     public static readonly Color NightAmbient = Color.FromHex("#1f2b55");
     /// <summary>The lamp's and the fire's light.</summary>
     public static readonly Color WarmGlow = Color.FromHex("#ffd9a0");
-    public static readonly Color FireflyYellow = Color.FromHex("#f4f09a");
+    public static readonly Color FireflyYellow = Color.FromHex("#fffbd0");
 
     public static void Build(CampsiteBuild b)
     {
@@ -40,7 +40,7 @@ public static class CampsiteLighting
 
         var main = new SceneObject("MainLight", manager) { LocalPosition = new Vector3(CampCentre, 0) }.AddComponent<Light2D>();
         main.LightType = LightType.Point;
-        main.Softness = 0.55f;
+        main.Softness = 0.6f;
         main.PointLightOuterRadius = m.mainLightSizeMax;
         main.Color = Daylight;
         m.mainLight = main;
@@ -74,8 +74,8 @@ public static class CampsiteLighting
         ps.SortingOrder = -10000;
         ps.PlayOnAwake = false;
         ps.Looping = true;
-        ps.MaxParticles = 48;
-        ps.RateOverTime = 5f;
+        ps.MaxParticles = 64;
+        ps.RateOverTime = 6f;
         ps.Shape = ParticleShape.Box;
         ps.BoxSize = new Vector2(34f, 18f);
         ps.StartLifetime = new ParticleRange(5f, 8f);
@@ -83,7 +83,7 @@ public static class CampsiteLighting
         ps.SpreadAngle = 360f;
         ps.Wander = 0.9f;
         ps.Drag = 0.4f;
-        ps.StartSize = new ParticleRange(0.35f, 0.6f);
+        ps.StartSize = new ParticleRange(0.7f, 1.1f);
         ps.StartColor = FireflyYellow;
         ps.ColorOverLifetime = ColorGradient.FadeInOut(Color.White, 0.3f);
         ps.Sprite = b.World.Resources.LoadSprite("MainGame/Night/firefly");
