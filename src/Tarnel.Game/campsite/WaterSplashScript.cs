@@ -2,7 +2,11 @@ using Tarnel.Engine;
 
 namespace Tarnel.Game;
 
-/// <summary>Part of the campsite's speech balloons and water; filled in with that feature.</summary>
+/// <summary>
+/// The sound of a splash, called by an animation event: the splash beside a character drawing water, and the
+/// ripple of a bite at the float.
+/// </summary>
 public sealed class WaterSplashScript : Component
 {
+    public void WaterSplashSound() => SoundManager.InstanceOrNull?.Play("waterSplash", true, false);
 }
