@@ -73,15 +73,51 @@ public sealed class ShakeObject : Component
 
     private IEnumerator Shake()
     {
-        isShaking = true;
-        for (int i = 0; i < frequencyLoopCount; i++)
-        {
-            SetRotate();
-            yield return ShakeTiming.Hold(World.Random, minFrequency, maxFrequency);
-        }
-        isShaking = false;
-        yield return null;
+        series ??= new Series(this);
+        StopRoutine(shakeCoroutine); // the last one's closing frame, when the pause is zero
+        series.Restart();
+        return series;
     }
+
+    /// <summary>
+    /// The tilt series as a routine: the tilts, each held a while, then the flag cleared and one frame's wait.
+    /// One per object, started over for every series, so the breeze allocates nothing while it blows.
+    /// </summary>
+    private sealed class Series(ShakeObject owner) : IEnumerator
+    {
+        private int _step;
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+            owner.isShaking = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step < owner.frequencyLoopCount)
+            {
+                _step++;
+                owner.SetRotate();
+                Current = ShakeTiming.Hold(owner.World.Random, owner.minFrequency, owner.maxFrequency);
+                return true;
+            }
+            if (_step == owner.frequencyLoopCount)
+            {
+                _step++;
+                owner.isShaking = false;
+                Current = null;
+                return true;
+            }
+            return false;
+        }
+
+        public void Reset() => Restart();
+    }
+
+    private Series? series;
 
     public void SetRotate()
     {
