@@ -14,8 +14,6 @@ public sealed class NightGlow : Component
     public Func<MainGameScript, SceneObject?>? sourceOf;
     public SceneObject? source;
     private Light2D? glow;
-    /// <summary>Sprites that glow with the light (shown and hidden with it).</summary>
-    public SceneObject? glowPicture;
 
     private MainGameScript? manager;
 
@@ -33,6 +31,5 @@ public sealed class NightGlow : Component
         if (source == null && sourceOf != null && manager != null) source = sourceOf(manager);
         bool on = source is { ActiveInHierarchy: true } && GameManager.InstanceOrNull is { dayState: DayState.Night };
         if (glow != null && glow.Enabled != on) glow.Enabled = on;
-        if (glowPicture != null && glowPicture.ActiveSelf != on) glowPicture.SetActive(on);
     }
 }
