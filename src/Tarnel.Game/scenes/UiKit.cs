@@ -55,24 +55,25 @@ public static class UiKit
     }
 
     /// <summary>A cream pill with a label.</summary>
-    public static Button TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Action onClick, float width = 360)
+    /// <remarks>The click plays "button" unless <paramref name="clickSound"/> is false (for handlers that play it themselves).</remarks>
+    public static Button TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Action onClick, float width = 360, bool clickSound = true)
     {
         var img = Image(parent, name, "Common/ui/pill", anchor, offset, new Vector2(width, 104));
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
-        b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
+        if (clickSound) b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
         b.OnClick += onClick;
         Label(img.SceneObject, "Text", text, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(width - 40, 90), 38);
         return b;
     }
 
     /// <summary>A round picture button (the art has its own face).</summary>
-    public static Button IconButton(SceneObject parent, string name, string spritePath, Vector2 anchor, Vector2 offset, Action onClick, float size = 104)
+    public static Button IconButton(SceneObject parent, string name, string spritePath, Vector2 anchor, Vector2 offset, Action onClick, float size = 104, bool clickSound = true)
     {
         var img = Image(parent, name, spritePath, anchor, offset, new Vector2(size, size));
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
-        b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
+        if (clickSound) b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
         b.OnClick += onClick;
         return b;
     }

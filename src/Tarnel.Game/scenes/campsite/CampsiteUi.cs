@@ -28,9 +28,9 @@ public static class CampsiteUi
 
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
-        UiKit.IconButton(ui, "ExitButton", "MainGame/ui/btn_exit", topLeft, new Vector2(90, -90), m.ExitButton);
+        UiKit.IconButton(ui, "ExitButton", "MainGame/ui/btn_exit", topLeft, new Vector2(90, -90), m.ExitButton, clickSound: false);
 
-        var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton());
+        var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton(), clickSound: false);
         _ = day;
         UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), () => { });
         UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => { });
@@ -45,7 +45,7 @@ public static class CampsiteUi
         star.SceneObject.SetActive(false);
         m.starButton = star.SceneObject;
 
-        var skip = UiKit.TextButton(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-180, 90), m.SkipButton, 240);
+        var skip = UiKit.TextButton(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-180, 90), m.SkipButton, 240, clickSound: false);
         skip.SceneObject.SetActive(false);
         m.skipButton = skip.SceneObject;
     }
