@@ -30,7 +30,7 @@ public static class CampsiteUi
         var topRight = new Vector2(1, 1);
         UiKit.IconButton(ui, "ExitButton", "MainGame/ui/btn_exit", topLeft, new Vector2(90, -90), m.ExitButton, clickSound: false);
 
-        var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton(), clickSound: false);
+        var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton());
         _ = day;
         UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), () => { });
         UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => { });
