@@ -72,4 +72,56 @@ public sealed class BalloonTests
         Assert.Equal(activity, f.Game.playerObject[player].actionType);
         Assert.False(f.Manager.isPause, "the back key that closed the menu did not also ask to leave the game");
     }
+
+    [Theory]
+    [InlineData(1, 4, 800, true)]    // Brenik at the water on a narrow window: the balloon is near the right edge
+    [InlineData(0, 1, 1280, false)]  // Lumo on his chair, in the middle of the view
+    public void The_menu_opens_at_its_balloon_and_keeps_inside_the_screen(int player, int actionObject, int width, bool nearEdge)
+    {
+        using var f = new CampsiteFixture(width: width, height: 720);
+        var balloon = Place(f, player, actionObject);
+        var at = f.Host.ToScreen(balloon.Position);
+        OpenMenu(f, balloon);
+
+        var panel = Menu(f).btnMains[1]!.GetComponent<RectTransform>()!;
+        float scale = Canvas.RootOf(panel.SceneObject)!.ScaleFactor;
+        var rect = panel.ScreenRect;
+        bool wouldCross = at.X + rect.Width / 2 > width;
+        Assert.Equal(nearEdge, wouldCross);
+        if (nearEdge)
+        {
+            Assert.Equal(width - 50 * scale, rect.Max.X, 0.5f);
+            Assert.Equal(at.Y, rect.Center.Y, 0.5f);
+        }
+        else
+        {
+            Assert.Equal(at.X, rect.Center.X, 0.5f);
+            Assert.Equal(at.Y, rect.Center.Y, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Reading_hides_the_balloon_until_the_award_of_200_has_been_shown()
+    {
+        using var f = new CampsiteFixture();
+        var balloon = Place(f, 0, 1);
+        long before = f.Game.player.exp;
+        OpenMenu(f, balloon);
+        Choose(f, 1);
+
+        Assert.Equal(GameManager.ActionType.book, f.Game.playerObject[0].actionType);
+        Assert.False(Menu(f).SceneObject.ActiveSelf);
+        Assert.False(f.Manager.isPopup);
+        Assert.False(balloon.ActiveSelf);
+
+        f.Host.RunSeconds(2.8f);
+        Assert.Equal(before, f.Game.player.exp);
+        Assert.False(balloon.ActiveSelf);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(before + 200, f.Game.player.exp);
+
+        Assert.True(f.Host.RunUntil(() => balloon.ActiveSelf, 5f), "the balloon comes back once the award has been shown");
+        Assert.Equal(before + 200, f.Game.player.exp);
+        OpenMenu(f, balloon);
+    }
 }
