@@ -1,12 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tarnel.Engine;
+using static Tarnel.Game.GameManager;
+
 namespace Tarnel.Game;
 
-// Experience and levels.
+// Experience and levels: every award goes through AddExp; the bar catches up one step per frame.
 public sealed partial class MainGameScript
 {
-    private void InitExperience() { }
+    private const string LevelAnimation = "level";
+    private const string FloatingTextsTag = "MainCanvas";
+
+    /// <summary>"0%" … "100%", made once so the bar's steps write no new text.</summary>
+    private static readonly string[] PercentTexts = MakePercentTexts();
+    private long shownLevel = long.MinValue;
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0}%", i);
+        return texts;
+    }
+
+    private PreferencesStore Store => World.Preferences;
+
+    private void InitExperience()
+    {
+        var p = GM.player;
+        p.expCurrent = GetExpCurrent();
+        p.expMax = GetExpMax(p.level);
+        // The total is stored with every award, the level when it rises: a run that ended between the two
+        // left a total beyond the level, which is caught up here, quietly.
+        bool gained = false;
+        while (p.expCurrent >= p.expMax && p.expMax > 0)
+        {
+            p.level += 1;
+            p.expCurrent -= p.expMax;
+            p.expMax = GetExpMax(p.level);
+            gained = true;
+        }
+        if (gained) Store.SetString(Keys.Level, p.level.ToString(CultureInfo.InvariantCulture));
+        ShowLevel();
+    }
+
+    /// <summary>Experience needed to complete <paramref name="level"/>, worked in single precision: 2541, 5082, 7622, 10164…</summary>
+    public static long GetExpMax(long level)
+    {
+        float a = 2420 * (level + 1);
+        float p = (float)(a * 1.05f);
+        return TruncateToLong(p);
+    }
+
+    /// <summary>Toward zero; what does not fit (or is not a number) gives the smallest value, as the hardware does.</summary>
+    private static long TruncateToLong(float v) =>
+        v >= -9.223372E18f && v < 9.223372E18f ? (long)v : long.MinValue;
+
+    /// <summary>The part of the total inside the current level.</summary>
+    private long GetExpCurrent()
+    {
+        var p = GM.player;
+        long sum = 0;
+        for (int i = 0; i < p.level; i++) sum += GetExpMax(i);
+        return TruncateToLong((float)(p.exp - sum));
+    }
+
+    private void ShowLevel()
+    {
+        var p = GM.player;
+        float ratio = (float)p.expCurrent / (float)p.expMax;
+        int percent = (int)(float)(ratio * 100f);
+        if (percent > 100) percent = 100;
+        if (textLevel != null && shownLevel != p.level)
+        {
+            shownLevel = p.level;
+            textLevel.Text = p.level >= 99
+                ? string.Format(CultureInfo.InvariantCulture, "<size=70>{0}</size>", p.level + 1)
+                : (p.level + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        if (textExp != null)
+            textExp.Text = percent >= 0 ? PercentTexts[percent] : string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+        if (imageExpBar != null) imageExpBar.FillAmount = ratio;
+    }
 
     /// <summary>Adds experience to the player's total, with its floating text and the bar's count-up.</summary>
-    public void AddExp(long val) { }
+    public void AddExp(long val)
+    {
+        var p = GM.player;
+        if (p.addExp > 0 && expCoroutine is { } running) StopRoutine(running);
+        p.addExp += val;
+        p.addExpVal = p.addExp / 30;
+        p.exp += val;
+        // Kept at once: a small award whose step is 0 waits in the bar until the next one, and must not be lost.
+        Store.SetString(Keys.Exp, p.exp.ToString(CultureInfo.InvariantCulture));
+        expCoroutine = StartRoutine(ExpBar());
+        if (addExpPrefab != null && FloatingTextParent() is { } parent)
+        {
+            var text = World.Instantiate(addExpPrefab, parent);
+            var label = text.GetComponent<Label>();
+            if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", val);
+        }
+        SoundManager.InstanceOrNull?.Play("expUp", true, false);
+    }
 
-    public void AddPlayerExp(int playerIndex, long val) { }
+    /// <summary>The bar routine: the pending amount moves into the bar in equal steps, one per frame.</summary>
+    private IEnumerator ExpBar()
+    {
+        var p = GM.player;
+        while (p.addExp > p.addExpVal)
+        {
+            p.expCurrent += p.addExpVal;
+            p.addExp -= p.addExpVal;
+            CheckLevelUp();
+            ShowLevel();
+            yield return null;
+        }
+        p.expCurrent += p.addExp;
+        p.addExp = 0;
+        CheckLevelUp();
+        ShowLevel();
+        Store.SetString(Keys.Exp, p.exp.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void CheckLevelUp()
+    {
+        var p = GM.player;
+        bool gained = false;
+        while (p.expCurrent >= p.expMax && p.expMax > 0)
+        {
+            p.level += 1;
+            p.expCurrent -= p.expMax;
+            p.expMax = GetExpMax(p.level);
+            gained = true;
+        }
+        if (!gained) return;
+        if (levelAnimator != null)
+        {
+            levelAnimator.Rebind();
+            levelAnimator.Play(LevelAnimation);
+        }
+        SoundManager.InstanceOrNull?.Play("levelUp", true, false);
+        Store.SetString(Keys.Level, p.level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Shows the award over a character; it changes no experience.</summary>
+    public void AddPlayerExp(int playerIndex, long val)
+    {
+        if (addPlayerExpPrefab == null || playerIndex < 0 || playerIndex >= characterObject.Length) return;
+        var character = characterObject[playerIndex];
+        if (character == null || FloatingTextParent() is not { } parent) return;
+        var text = World.Instantiate(addPlayerExpPrefab, parent);
+        var at = character.Position + new Vector3(0.5f, 2.0f, 0);
+        text.GetComponent<FloatingExpText>()?.FollowWorldPoint(new Vector3(at.X, at.Y, 0));
+        var label = text.ChildCount > 0 ? text.GetChild(0).GetComponent<Label>() : null;
+        if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", val);
+        var controller = text.GetComponent<PlayerExpController>();
+        if (controller != null) controller.characterObject = character;
+    }
+
+    /// <summary>The first child of the canvas tagged "MainCanvas": floating texts live there.</summary>
+    private SceneObject? FloatingTextParent()
+    {
+        var canvas = World.FindWithTag(FloatingTextsTag);
+        return canvas is { ChildCount: > 0 } ? canvas.GetChild(0) : null;
+    }
 }

@@ -12,10 +12,14 @@ public sealed class CampsiteFixture : IDisposable
     public MainGameScript Manager => Build.Manager;
     public GameManager Game => GameManager.Instance;
 
-    public CampsiteFixture(MainGameScript.MAINSTATE state = MainGameScript.MAINSTATE.INGAME, int width = 1280, int height = 720, int seed = 1)
+    /// <param name="dataDirectory">A store kept across fixtures (a restart); a fresh one when null.</param>
+    /// <param name="beforeStart">Runs on the world before the game state is read from the store.</param>
+    public CampsiteFixture(MainGameScript.MAINSTATE state = MainGameScript.MAINSTATE.INGAME, int width = 1280, int height = 720, int seed = 1,
+        string? dataDirectory = null, Action<World>? beforeStart = null)
     {
-        Host = new HeadlessHost(seed: seed, width: width, height: height);
+        Host = new HeadlessHost(seed: seed, width: width, height: height, dataDirectory: dataDirectory);
         World.SetService(SoundContainer.Placeholders());
+        beforeStart?.Invoke(World);
         Boot.CreateRunObjects(World);
         Build = CampsiteScene.Build(World, state);
         Host.Frame();
