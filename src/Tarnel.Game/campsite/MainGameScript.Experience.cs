@@ -97,6 +97,9 @@ public sealed partial class MainGameScript
         if (addExpPrefab != null && FloatingTextParent() is { } parent)
         {
             var text = World.Instantiate(addExpPrefab, parent);
+            // Laid out in its new parent at once, so its first frame is already in its place.
+            if (text.GetComponent<RectTransform>() is { } rt && addExpPrefab.GetComponent<RectTransform>() is { } placed)
+                rt.AnchoredPosition = placed.AnchoredPosition;
             var label = text.GetComponent<Label>();
             if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", val);
         }
