@@ -12,6 +12,7 @@ var benches = new (string Name, Action Run)[]
     ("ui", UiBench.Run),
     ("audio", AudioBench.Run),
     ("together", EngineMixBench.Run),
+    ("campsite", CampsiteBench.Run),
     ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),
 };

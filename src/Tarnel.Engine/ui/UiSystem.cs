@@ -140,7 +140,7 @@ public sealed class UiSystem : IPreUpdateSystem
 
     private static readonly Comparison<Canvas> FrontMostFirst = static (a, b) =>
     {
-        int c = b.Pass.CompareTo(a.Pass);
+        int c = ((int)b.Pass).CompareTo((int)a.Pass); // as ints: an enum compared as itself is boxed
         if (c != 0) return c;
         c = b.SortingLayer.CompareTo(a.SortingLayer);
         if (c != 0) return c;

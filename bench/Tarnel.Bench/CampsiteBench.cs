@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Tarnel.Engine;
+using Tarnel.Game;
+
+namespace Tarnel.Bench;
+
+/// <summary>The busiest scene: the whole campsite in play, by day and by night, per frame.</summary>
+public static class CampsiteBench
+{
+    public static void Run()
+    {
+        Console.WriteLine("Campsite in play: update and draw submission per frame (headless, no GPU)");
+        using var host = new HeadlessHost(seed: 11);
+        var world = host.World;
+        world.SetService(SoundContainer.Placeholders());
+        Boot.CreateRunObjects(world);
+        var b = CampsiteScene.Build(world, MainGameScript.MAINSTATE.INGAME);
+        host.RunSeconds(2);
+        Measure(host, "day");
+        b.Manager.DayButton();
+        host.RunSeconds(2);
+        Measure(host, "night");
+    }
+
+    private static void Measure(HeadlessHost host, string label)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) host.Frame(10);
+        const int frames = 600;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Frame(frames);
+        sw.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
+        Console.WriteLine($"  {label,-5}: {sw.Elapsed.TotalMilliseconds * 1000 / frames,7:F1} µs per frame, {(double)alloc / frames,8:F1} bytes allocated per frame, " +
+                          $"{host.World.Objects.Count} objects, {host.World.Rendering.DrawList.ItemCount} items drawn");
+    }
+}
