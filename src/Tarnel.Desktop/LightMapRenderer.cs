@@ -41,7 +41,6 @@ public sealed class LightMapRenderer : IDisposable
             _target?.Dispose();
             _target = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
         }
-        var previous = _device.GetRenderTargets();
         _device.SetRenderTarget(_target);
         var a = light.Ambient;
         _device.Clear(new XnaColor(a.R, a.G, a.B, 1f));
@@ -58,7 +57,7 @@ public sealed class LightMapRenderer : IDisposable
             _batch.Draw(FalloffFor(s.Softness), dest, tint);
         }
         _batch.End();
-        _device.SetRenderTargets(previous);
+        _device.SetRenderTarget(null); // back to the window; the frame is drawn there
         return _target;
     }
 
