@@ -33,6 +33,11 @@ public sealed partial class SkeletonAnimation : Renderer
     private RigAttachment?[] _slotAttachments = [];
     private Sprite?[] _slotSprites = [];
 
+    // Slots posed as usual but not drawn: by name, so they stay hidden when the rig is replaced.
+    private HashSet<string> _hiddenSlots = new(StringComparer.Ordinal);
+    private HashSet<string>? _onlySlots;
+    private bool[] _slotHidden = [];
+
     // The pose shown when the current animation took over, blended out over the mix.
     private float[] _mixX = [], _mixY = [], _mixRotation = [], _mixScaleX = [], _mixScaleY = [];
     private Color[] _mixColors = [];
@@ -130,6 +135,49 @@ public sealed partial class SkeletonAnimation : Renderer
         return s == null ? null : _slotAttachments[s.Index];
     }
 
+    /// <summary>Stops drawing the slot of that name; it is still posed, so the rest of the figure is unchanged.</summary>
+    public void HideSlot(string slotName)
+    {
+        _hiddenSlots.Add(slotName);
+        _onlySlots?.Remove(slotName);
+        ResolveHidden();
+    }
+
+    /// <summary>Draws the slot of that name again.</summary>
+    public void ShowSlot(string slotName)
+    {
+        _hiddenSlots.Remove(slotName);
+        _onlySlots?.Add(slotName);
+        ResolveHidden();
+    }
+
+    /// <summary>Draws only the slots named (all others hidden, also in a rig set later); no names draws every slot again.</summary>
+    public void ShowOnlySlots(params string[] slotNames)
+    {
+        _hiddenSlots.Clear();
+        _onlySlots = slotNames.Length == 0 ? null : new HashSet<string>(slotNames, StringComparer.Ordinal);
+        ResolveHidden();
+    }
+
+    /// <summary>Whether the slot of that name is drawn (false when hidden, or when the rig has no such slot).</summary>
+    public bool IsSlotShown(string slotName)
+    {
+        EnsureData();
+        var s = _data?.FindSlot(slotName);
+        return s != null && !_slotHidden[s.Index];
+    }
+
+    private void ResolveHidden()
+    {
+        var data = _data;
+        if (data == null) return;
+        for (int i = 0; i < _slotHidden.Length; i++)
+        {
+            var name = data.Slots[i].Name;
+            _slotHidden[i] = _hiddenSlots.Contains(name) || (_onlySlots != null && !_onlySlots.Contains(name));
+        }
+    }
+
     /// <summary>Puts bones and slots back into the setup pose now; a blend in progress is dropped.</summary>
     public void SetToSetupPose()
     {
@@ -177,6 +225,8 @@ public sealed partial class SkeletonAnimation : Renderer
         var playing = _current;
         _current = null;
         _warned = new HashSet<string>(StringComparer.Ordinal);
+        _hiddenSlots = new HashSet<string>(_hiddenSlots, StringComparer.Ordinal);
+        if (_onlySlots != null) _onlySlots = new HashSet<string>(_onlySlots, StringComparer.Ordinal);
         var data = _data;
         _data = null;
         if (data != null) ChangeData(data);
@@ -237,6 +287,8 @@ public sealed partial class SkeletonAnimation : Renderer
         _resolvedVersions = new int[ns];
         _slotAttachments = new RigAttachment?[ns];
         _slotSprites = new Sprite?[ns];
+        _slotHidden = new bool[ns];
+        ResolveHidden();
         for (int i = 0; i < ns; i++)
         {
             _slotBones[i] = data!.Slots[i].Bone.Index;
@@ -387,7 +439,7 @@ public sealed partial class SkeletonAnimation : Renderer
         for (int i = 0; i < _slotSprites.Length; i++)
         {
             var sprite = _slotSprites[i];
-            if (sprite == null) continue;
+            if (sprite == null || _slotHidden[i]) continue;
             var c = _slotColors[i] * tint;
             if (c.A <= 0f) continue;
             var m = _slotAttachments[i]!.LocalToBone * BoneMatrices[_slotBones[i]] * toWorld;
