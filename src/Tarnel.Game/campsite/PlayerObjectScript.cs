@@ -42,6 +42,7 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
     public const int OrderAtRest = 10, OrderHeld = 100, OrderInHammock = 0;
 
     private BoxCollider2D? triggerBox;
+    private HammockRide? hammockRide;
 
     private GameManager GM => GameManager.Instance;
     private PlayerObject Record => GM.playerObject[playerIndex];
@@ -61,6 +62,7 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
         waterFishObject = SceneObject.ChildCount > 2 ? SceneObject.GetChild(2) : null;
         waterFishScript = waterFishObject?.GetComponent<WaterFishScript>();
         balloonObjectScript = balloonObject?.GetComponent<BalloonObjectScript>();
+        hammockRide = GetComponent<HammockRide>() ?? SceneObject.AddComponent<HammockRide>();
 
         if (touchBox != null)
         {
@@ -181,7 +183,9 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
                 SetOrder(OrderInHammock);
                 Position = SeatPosition(index);
                 SetTouchBox(new Vector2(-0.15f, 1.6f), new Vector2(3.3f, 1.6f));
-                taken.SceneObject.GetComponent<SkeletonAnimation>()?.SetAnimation(0, playerIndex == 0 ? "lumo" : "brenik", true);
+                var bed = taken.SceneObject.GetComponent<SkeletonAnimation>();
+                bed?.SetAnimation(0, playerIndex == 0 ? "lumo" : "brenik", true);
+                if (bed != null) hammockRide?.Begin(bed); // swing with the bed
                 StartRigAnimation("hammock", true);
                 break;
             case "Water":
@@ -203,6 +207,7 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
     private void ExitHammock()
     {
         SetTouchBox(colliderOffset, colliderSize);
+        hammockRide?.End();
         playerCollider?.colliderObject?.SceneObject.GetComponent<SkeletonAnimation>()?.SetAnimation(0, "stop", false);
     }
 

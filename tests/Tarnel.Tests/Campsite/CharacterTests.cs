@@ -60,9 +60,11 @@ public sealed class CharacterTests
         if (where is "Tent" or "Chair1" or "Chair2" or "Hammock" && taken != Free)
         {
             // Put on the object's place, whatever the exact spot of the drop.
+            // (The hammock carries its sleeper round with the swing, a few hundredths about the seat.)
             var seat = target!.TransformPoint(target.GetChild(0).LocalPosition);
-            Assert.Equal(seat.X, character.Position.X, 3);
-            Assert.Equal(seat.Y, character.Position.Y, 3);
+            int places = where == "Hammock" ? 1 : 3;
+            Assert.Equal(seat.X, character.Position.X, places);
+            Assert.Equal(seat.Y, character.Position.Y, places);
         }
         else
         {

@@ -32,12 +32,21 @@ public static class CampsiteProps
 
         // The hammock between its two trees (the trees are scenery); a sleeper lies on the cloth.
         var hammock = new SceneObject("Hammock", camp) { LocalPosition = new Vector3(HammockAt, 0) };
-        new SceneObject("Seat", hammock) { LocalPosition = new Vector3(0, 1.35f, 0) };
+        // The sleeper's origin is the bed's ground point: its reclined body lies 1.2–1.3 above, in the cloth.
+        new SceneObject("Seat", hammock);
         var rig = hammock.AddComponent<SkeletonAnimation>();
         rig.SortingOrder = -1;
         rig.SkeletonDataPath = "MainGame/Rig/hammock";
         rig.Skin = "h01";
         rig.SetAnimation(0, "idle", true);
+        rig.HideSlot("lip");
+        // The front lip is drawn by a second rig in step with the first, in front of the sleeper (order 0).
+        var lip = new SceneObject("Lip", hammock);
+        var lipRig = lip.AddComponent<SkeletonAnimation>();
+        lipRig.SortingOrder = 1;
+        lipRig.SkeletonDataPath = "MainGame/Rig/hammock";
+        lipRig.ShowOnlySlots("lip");
+        lip.AddComponent<RigMirror>().Source = rig;
         Trigger(hammock, new Vector2(0, 1.6f), new Vector2(3.4f, 1.6f));
 
         // The water's edge: characters stand on the shore facing the lake.
