@@ -65,6 +65,8 @@ public sealed partial class MainGameScript
         else
         {
             GM.dayState = DayState.Day;
+            poleDownBalloonObject?.SetActive(true);
+            fireWoodBalloonObject?.SetActive(true);
             fireWoodObjectScript?.destroyGuide();
             fireflyObject?.Stop();
             campFireObject?.SetActive(false);

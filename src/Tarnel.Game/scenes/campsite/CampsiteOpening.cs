@@ -33,6 +33,7 @@ public static class CampsiteOpening
         b.OpeningRoot.AddComponent<OpeningCamera>().manager = b.Manager;
         BuildCar(b, markers);
         BuildLightingPole(b, markers);
+        BuildHintBalloons(b);
     }
 
     // ---------------------------------------------------------------- the car and the goods
@@ -221,6 +222,53 @@ public static class CampsiteOpening
         .State("switchOn", new AnimationClip("switchOn", 0.4f)
             .ScaleY("", (0, 1), (0.1f, 0.85f), (0.25f, 1.06f), (0.4f, 1))
             .Event(0.4f, "lightingPolegEnd", "lightSwitchOn"));
+
+    // ---------------------------------------------------------------- hint balloons
+
+    /// <summary>How big the day's hint balloons are against a character's speech balloon.</summary>
+    public const float HintBalloonScale = 0.85f;
+    /// <summary>Over the characters standing near, under their speech balloons.</summary>
+    public const int HintBalloonOrder = 150;
+    /// <summary>Where the hints' tail tips are: over the lowered pole, and over the firewood.</summary>
+    public static readonly Vector2 PoleHintAt = PoleAt + new Vector2(0.2f, 0.8f);
+    public static readonly Vector2 FirewoodHintOffset = new(0.1f, 1.35f);
+
+    /// <summary>
+    /// Small balloons shown by day over the lowered pole (a lamp) and the firewood (a flame on logs): something
+    /// happens there at night. Night hides them and day shows them again.
+    /// </summary>
+    private static void BuildHintBalloons(CampsiteBuild b)
+    {
+        var m = b.Manager;
+        m.poleDownBalloonObject = HintBalloon(b, "PoleDownBalloon", "MainGame/Balloon/hint_lamp", PoleHintAt);
+        if (m.fireWoodObject is { } wood)
+        {
+            var at = new Vector2(wood.Position.X, wood.Position.Y) + FirewoodHintOffset;
+            m.fireWoodBalloonObject = HintBalloon(b, "FireWoodBalloon", "MainGame/Balloon/hint_firewood", at);
+        }
+    }
+
+    private static readonly AnimatorController HintBalloonAnimations = new AnimatorController("HintBalloon")
+        .State("pop", new AnimationClip("pop", 0.35f).Scale("Picture", Ease.BackOut, (0, 0.2f), (0.35f, 1f)), exitTo: "bob")
+        .State("bob", new AnimationClip("bob", 2.6f, loop: true)
+            .PositionY("Picture", Ease.SineInOut, (0, 0), (1.3f, 0.06f), (2.6f, 0)));
+
+    private static SceneObject HintBalloon(CampsiteBuild b, string name, string icon, Vector2 at)
+    {
+        var balloon = new SceneObject(name, b.PlayRoot)
+        {
+            LocalPosition = new Vector3(at, 0),
+            LocalScale = new Vector3(HintBalloonScale, HintBalloonScale, 1),
+        };
+        balloon.AddComponent<SortingGroup>().SortingOrder = HintBalloonOrder;
+        var picture = b.Sprite(balloon, "Picture", "MainGame/Balloon/balloon_day", 0, 0, 0);
+        // The icon sits in the middle of the balloon's body (1.24 × 0.84 above the tail).
+        var shown = b.Sprite(picture, "Icon", icon, 0.06f, 0.72f, 1);
+        shown.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        balloon.AddComponent<Animator>().Controller = HintBalloonAnimations;
+        balloon.AddComponent<PlayOnEnable>();
+        return balloon;
+    }
 
     // ---------------------------------------------------------------- guide markers
 
