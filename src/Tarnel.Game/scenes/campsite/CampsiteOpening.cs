@@ -24,6 +24,8 @@ public static class CampsiteOpening
     private static readonly Vector2 TrunkMouth = new(-17.1f, -6.5f);
     private const float WheelRadius = 0.64f;
     private const float MarkerOrder = 900;
+    /// <summary>The reach of a guide marker's warm glow at night.</summary>
+    public const float MarkerGlowRadius = 2.4f;
     /// <summary>How faint a good waits at its place before it is unloaded.</summary>
     public const float WaitingAlpha = 0.35f;
 
@@ -311,6 +313,14 @@ public static class CampsiteOpening
         rig.SkeletonDataPath = "MainGame/Rig/heart";
         rig.SortingOrder = (int)MarkerOrder;
         heart.SetActive(false);
+        // At night the marker shines warm over the dark, with a small glow on the thing it points at.
+        var glow = new SceneObject("NightGlow", marker) { LocalPosition = new Vector3(0, -0.4f, 0) }.AddComponent<Light2D>();
+        glow.LightType = LightType.Point;
+        glow.Color = CampsiteLighting.WarmGlow;
+        glow.PointLightOuterRadius = MarkerGlowRadius;
+        glow.Softness = 0.9f;
+        glow.Enabled = false;
+        marker.AddComponent<GuideNightLook>();
         return marker;
     }
 
