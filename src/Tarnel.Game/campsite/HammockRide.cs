@@ -54,8 +54,6 @@ public sealed class HammockRide : Component
         SceneObject.Rotation = _restRotation + b.WorldRotation;
     }
 
-    protected override void OnDisable() => End();
-
     private static Matrix3x2 SetupToRig(BoneData d)
     {
         float rad = d.Rotation * (MathF.PI / 180f);
