@@ -127,15 +127,17 @@ public sealed class ObjectScript : Component, IPointerDownHandler
                 return;
         }
         if (guidePrefab == null) return;
+        var anchor = gi.GuideKind == 1 ? SceneObject : UtilsScript.findChildObject(SceneObject, "GuidePos") ?? SceneObject;
+        var at = anchor.Position;
+        at.Z = 0f;
         if (guideObject == null || guideObject.IsDestroyed)
         {
-            var anchor = gi.GuideKind == 1 ? SceneObject : UtilsScript.findChildObject(SceneObject, "GuidePos") ?? SceneObject;
-            var at = anchor.Position;
-            at.Z = 0f;
             guideObject = World.Instantiate(guidePrefab, null, at, 0f);
         }
         else
         {
+            // Placed again at every blink: the object may have moved or grown since (a pole being raised).
+            guideObject.Position = at;
             guideObject.SetActive(true);
         }
         guideObject.GetComponent<GuideEffectScript>()?.StartEffect(gi.GuideKind, gi.GuideNum);
