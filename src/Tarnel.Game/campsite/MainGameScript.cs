@@ -72,9 +72,6 @@ public sealed partial class MainGameScript : BaseManagerScript
     public RoutineHandle? dayCoroutine;
     public RoutineHandle? expCoroutine;
 
-    /// <summary>The exit popup's hook: it is shown with a callback that gets 0 when it closes.</summary>
-    public Action<Action<int>>? showExitPopup;
-
     private GameManager GM => GameManager.Instance;
 
     // ---------------------------------------------------------------- start
@@ -180,8 +177,9 @@ public sealed partial class MainGameScript : BaseManagerScript
         isPause = true;
         Time.TimeScale = 0;
         GM.PopupKind = POPUPSTATE.POPUPEXIT;
-        if (showExitPopup != null) showExitPopup(callbackPopup);
-        else if (PopupExit != null) PopupExit.SetActive(true);
+        if (PopupExit == null) return;
+        PopupExit.GetComponent<PopupStoreExitScript>()?.SetCallback(callbackPopup);
+        PopupExit.SetActive(true);
     }
 
     public void callbackPopup(int reval) => isPause = false;

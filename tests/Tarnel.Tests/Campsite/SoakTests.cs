@@ -46,11 +46,7 @@ public class SoakTests
                     break;
                 case 9:
                     host.PressKey(Key.Escape);
-                    if (Time.TimeScale == 0) // the exit popup holds the game; let it go again
-                    {
-                        Time.TimeScale = 1;
-                        f.Manager.callbackPopup(0);
-                    }
+                    if (f.Manager.PopupExit!.ActiveSelf) host.PressKey(Key.Escape); // stay at the camp
                     break;
                 case 10:
                     if (rnd.Next(0, 4) == 0 && f.World.Find("DayButton") is { } day) host.Tap(day);
@@ -63,6 +59,7 @@ public class SoakTests
         host.RunSeconds(20); // let every timer and effect run out
 
         Assert.Equal(MainGameScript.MAINSTATE.INGAME, f.Manager.mainState);
+        Assert.False(f.Host.Platform.QuitRequested);
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.InRange(f.World.Objects.Count, 0, objectsAtStart + 40);
         var gm = GameManager.Instance;
