@@ -24,15 +24,8 @@ public static class CampsiteBench
 
     private static void Measure(HeadlessHost host, string label)
     {
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2) host.Frame(10);
-        const int frames = 600;
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Frame(frames);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
-        Console.WriteLine($"  {label,-5}: {sw.Elapsed.TotalMilliseconds * 1000 / frames,7:F1} µs per frame, {(double)alloc / frames,8:F1} bytes allocated per frame, " +
+        var (us, bytes) = FrameMeter.Measure(host);
+        Console.WriteLine($"  {label,-5}: {us,7:F1} µs per frame, {bytes,8:F1} bytes allocated per frame, " +
                           $"{host.World.Objects.Count} objects, {host.World.Rendering.DrawList.ItemCount} items drawn");
     }
 }

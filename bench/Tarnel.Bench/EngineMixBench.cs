@@ -38,15 +38,8 @@ public static class EngineMixBench
         for (int i = 0; i < 10; i++)
             UiKit.TextButton(canvas.SceneObject, "Button" + i, "Button " + i, new Vector2((i % 5) / 5f + 0.1f, 0.2f + (i / 5) * 0.1f), Vector2.Zero, () => { }, 240);
 
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2) host.Frame(10);
-        const int frames = 600;
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Frame(frames);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
-        Console.WriteLine($"  {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)alloc / frames:F1} bytes allocated per frame, " +
+        var (us, bytes) = FrameMeter.Measure(host);
+        Console.WriteLine($"  {us:F1} µs per frame, {bytes:F1} bytes allocated per frame, " +
                           $"{fx.ParticleCount} particles live, {world.Rendering.DrawList.ItemCount} items drawn");
     }
 }

@@ -51,15 +51,8 @@ public static class SceneBench
             if (i % 5 == 0) o.AddComponent<Bob>();
         }
         // Warm up for a while: lists grown, and the tiered JIT has replaced the first, slow code.
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2) host.Frame(10);
-        const int frames = 600;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Frame(frames);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Console.WriteLine($"  {sprites,6} sprites, {colliders} colliders: {sw.Elapsed.TotalMilliseconds * 1000 / frames,8:F1} µs per frame, " +
-                          $"{(double)alloc / frames,6:F1} bytes allocated per frame, {world.Rendering.DrawList.ItemCount} items drawn");
+        var (us, bytes) = FrameMeter.Measure(host);
+        Console.WriteLine($"  {sprites,6} sprites, {colliders} colliders: {us,8:F1} µs per frame, " +
+                          $"{bytes,6:F1} bytes allocated per frame, {world.Rendering.DrawList.ItemCount} items drawn");
     }
 }
