@@ -25,7 +25,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private KeyboardState _lastKeys;
     private bool _sizeChanged;
-    private readonly bool _debugInput = Environment.GetEnvironmentVariable("TARNEL_DEBUG_INPUT") == "1";
     private bool _wasActive = true;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -188,8 +187,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y)
             input.Enqueue(new InputEvent(down0 ? InputEventKind.PointerMove : InputEventKind.PointerHover, 0, pos));
         int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (_debugInput && (down0 != was0 || m.X != _lastMouse.X || m.Y != _lastMouse.Y))
-            Console.Error.WriteLine($"mouse {m.X},{m.Y} {m.LeftButton} was {_lastMouse.LeftButton} inside={inside} frame={_world.Clock.FrameCount}");
         if (wheel != 0 && inside) input.Enqueue(new InputEvent(InputEventKind.Wheel, Wheel: wheel / 120f));
         _lastMouse = m;
     }

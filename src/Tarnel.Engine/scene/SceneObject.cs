@@ -416,12 +416,6 @@ public sealed class SceneObject
         _dirty = false;
     }
 
-    internal void MarkTemplateClone(World world)
-    {
-        IsTemplate = false;
-        World = world;
-    }
-
     internal void AddChildRaw(SceneObject child)
     {
         child._parent = this;
