@@ -1,3 +1,5 @@
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;

@@ -1,3 +1,4 @@
+using Tarnel.Game.Core;
 using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;

@@ -1,3 +1,6 @@
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
+using Tarnel.Game.Showcase;
 using Tarnel.Engine;
 
 namespace Tarnel.Game;

@@ -1,8 +1,10 @@
+using LumoAPI;
+using Tarnel.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The action menu of the speech balloons: three picture buttons on a small panel, opened at the balloon that

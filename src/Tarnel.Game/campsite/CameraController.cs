@@ -1,7 +1,8 @@
+using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite camera: drag to pan with a glide after release, pinch (on the desktop the wheel and +/-) to

@@ -1,10 +1,11 @@
+using Tarnel.Game.Core;
 using System.Collections;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Fishing, on the character's fishing object (shown while it fishes): a bite comes after a random wait, a tap

@@ -1,7 +1,8 @@
+using LumoAPI;
 using System.Collections;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// Plays every sound of the game on two sources: effects (one-shots on top, or one looping effect) and music

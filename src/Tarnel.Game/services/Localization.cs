@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Services;
 
 /// <summary>
 /// The game's locales, in the order of the language table: Korean, English, Indonesian, Vietnamese, Thai,

@@ -1,3 +1,4 @@
+using Tarnel.Game.Campsite;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;

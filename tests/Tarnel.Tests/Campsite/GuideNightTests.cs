@@ -1,7 +1,8 @@
+using Tarnel.Game.Campsite;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

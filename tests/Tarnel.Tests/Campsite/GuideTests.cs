@@ -1,3 +1,5 @@
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;

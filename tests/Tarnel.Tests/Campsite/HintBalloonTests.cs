@@ -1,6 +1,7 @@
+using Tarnel.Game.Campsite;
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

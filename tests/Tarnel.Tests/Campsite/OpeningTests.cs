@@ -1,3 +1,4 @@
+using Tarnel.Game.Campsite;
 using Tarnel.Engine;
 using Tarnel.Game;
 

@@ -1,3 +1,4 @@
+using Tarnel.Game.Core;
 using Tarnel.Engine;
 using Tarnel.Game;
 

@@ -1,3 +1,4 @@
+using Tarnel.Game.Core;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;

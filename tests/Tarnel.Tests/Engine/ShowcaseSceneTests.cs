@@ -1,3 +1,5 @@
+using Tarnel.Game.Core;
+using Tarnel.Game.Showcase;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;

@@ -1,7 +1,9 @@
+using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// "MainCanvas": its first child takes the floating texts; then the play UI (exit at the top left beside the

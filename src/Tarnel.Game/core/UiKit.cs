@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>Builders for the UI pieces the scenes share: canvases, images, labels and buttons in the game's look.</summary>
 public static class UiKit

@@ -1,7 +1,8 @@
+using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Showcase;
 
 /// <summary>
 /// A small scene that exercises every piece of the engine from file to screen: SVG props, a draggable table
