@@ -1,8 +1,8 @@
-using Tarnel.Game.Core;
 using System.Diagnostics;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 

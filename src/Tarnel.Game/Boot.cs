@@ -1,7 +1,7 @@
+using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Core;
 using Tarnel.Game.Showcase;
-using Tarnel.Engine;
 
 namespace Tarnel.Game;
 

@@ -1,8 +1,8 @@
-using LumoAPI;
-using Tarnel.Game.Core;
 using System.Globalization;
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 

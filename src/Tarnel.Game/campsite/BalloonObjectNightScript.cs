@@ -1,5 +1,5 @@
-using Tarnel.Game.Core;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;

@@ -1,6 +1,6 @@
-using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 

@@ -1,7 +1,7 @@
-using LumoAPI;
-using Tarnel.Game.Core;
 using System.Collections;
+using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 

@@ -1,8 +1,8 @@
+using System.Numerics;
 using LumoAPI;
+using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
-using System.Numerics;
-using Tarnel.Engine;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;

@@ -1,6 +1,6 @@
 using LumoAPI;
-using Tarnel.Game.Core;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 

@@ -1,6 +1,6 @@
-using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;

@@ -1,6 +1,6 @@
-using LumoAPI;
 using System.Collections;
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Campsite;

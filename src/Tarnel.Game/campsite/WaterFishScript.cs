@@ -1,8 +1,8 @@
-using Tarnel.Game.Core;
 using System.Collections;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;

@@ -1,5 +1,5 @@
-using Tarnel.Game.Core;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 

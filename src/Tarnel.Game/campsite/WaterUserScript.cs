@@ -1,7 +1,7 @@
-using Tarnel.Game.Core;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;

@@ -1,6 +1,6 @@
-using Tarnel.Game.Services;
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Services;
 
 namespace Tarnel.Game.Core;
 

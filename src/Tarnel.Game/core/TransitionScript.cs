@@ -1,5 +1,5 @@
-using LumoAPI;
 using System.Collections;
+using LumoAPI;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Core;

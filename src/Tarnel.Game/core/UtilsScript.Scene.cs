@@ -1,5 +1,5 @@
-using Tarnel.Game.Campsite;
 using Tarnel.Engine;
+using Tarnel.Game.Campsite;
 
 namespace LumoAPI;
 

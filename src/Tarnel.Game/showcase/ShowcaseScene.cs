@@ -1,7 +1,7 @@
-using Tarnel.Game.Services;
-using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
 namespace Tarnel.Game.Showcase;
 

@@ -1,7 +1,7 @@
-using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Audio;
 

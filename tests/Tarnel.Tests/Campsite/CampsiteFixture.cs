@@ -1,7 +1,7 @@
-using Tarnel.Game.Campsite;
-using Tarnel.Game.Core;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
 

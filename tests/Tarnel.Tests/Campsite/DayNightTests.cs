@@ -1,6 +1,6 @@
-using Tarnel.Game.Campsite;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;

@@ -1,6 +1,6 @@
-using Tarnel.Game.Campsite;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 
 namespace Tarnel.Tests.Campsite;
 

@@ -1,7 +1,7 @@
-using Tarnel.Game.Campsite;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 
 namespace Tarnel.Tests.Campsite;
 

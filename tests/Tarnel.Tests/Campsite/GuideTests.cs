@@ -1,8 +1,8 @@
-using Tarnel.Game.Campsite;
-using Tarnel.Game.Core;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
 

@@ -1,8 +1,8 @@
-using Tarnel.Game.Core;
-using Tarnel.Game.Services;
 using System.Globalization;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Core;

@@ -1,6 +1,6 @@
-using Tarnel.Game.Core;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Core;
 

@@ -1,8 +1,8 @@
-using Tarnel.Game.Core;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Core;
 

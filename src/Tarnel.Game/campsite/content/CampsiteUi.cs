@@ -1,7 +1,7 @@
-using Tarnel.Game.Core;
-using Tarnel.Game.Frontend;
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
 
 namespace Tarnel.Game.Campsite;
 
