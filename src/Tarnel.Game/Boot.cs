@@ -21,6 +21,7 @@ public static class Boot
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
+        if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise());
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();

@@ -12,7 +12,7 @@ public class ShowcaseSceneTests
     public void The_table_follows_a_drag_and_the_props_are_drawn()
     {
         using var host = new HeadlessHost();
-        host.World.SetService(SoundContainer.Placeholders());
+        host.World.SetService(SoundLibrary.Placeholders());
         Boot.Start(host.World, ShowcaseScene.Name);
         host.Frame();
         var table = host.World.Find("Table")!;
@@ -30,7 +30,7 @@ public class ShowcaseSceneTests
     public void Its_buttons_close_and_reopen_each_curtain(string button, string state)
     {
         using var host = new HeadlessHost();
-        host.World.SetService(SoundContainer.Placeholders());
+        host.World.SetService(SoundLibrary.Placeholders());
         Boot.Start(host.World, ShowcaseScene.Name);
         host.RunSeconds(1);
         var curtain = TransitionScript.Instance;

@@ -1,6 +1,7 @@
-namespace Tarnel.Game.Core.Sound;
+namespace Tarnel.Game.Bonfire;
 
 using Tarnel.Engine.Synth;
+using Tarnel.Game.Core.Sound;
 
 /// <summary>
 /// The burning bonfire: a low roar of filtered noise that breathes, spattered with crackles and the odd
@@ -14,7 +15,7 @@ internal static class BonfireLoop
 
     public static float[] Render()
     {
-        int rate = SoundLibrary.SampleRate;
+        int rate = EffectKit.Rate;
         int n = (int)(Seconds * rate);
         var noise = new Noise(71);
         var white = new float[n];
@@ -41,7 +42,7 @@ internal static class BonfireLoop
     /// <summary>A gentle low-pass run round the loop twice, so its state at the join matches.</summary>
     private static void SoftenLoop(float[] b, float cutoffHz)
     {
-        var filter = new StateVariableFilter(cutoffHz, 0.6f, SoundLibrary.SampleRate);
+        var filter = new StateVariableFilter(cutoffHz, 0.6f, EffectKit.Rate);
         foreach (float s in b) filter.LowPass(s);
         for (int i = 0; i < b.Length; i++) b[i] = filter.LowPass(b[i]);
     }
@@ -55,7 +56,7 @@ internal static class BonfireLoop
 
     private static void AddCrackles(float[] b, ref Noise noise, int count, float minHz, float maxHz, float level, float decay)
     {
-        int rate = SoundLibrary.SampleRate;
+        int rate = EffectKit.Rate;
         int n = b.Length;
         int length = (int)(decay * 8f * rate);
         for (int c = 0; c < count; c++)
