@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;

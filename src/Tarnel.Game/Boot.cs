@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 using Tarnel.Game.Showcase;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The characters' speech balloons and their action menu, and what the characters do at the water: the

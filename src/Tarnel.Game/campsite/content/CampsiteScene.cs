@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// Builds "MainGameScene", the campsite. Each area of the scene has a builder of its own; they share what
