@@ -29,11 +29,9 @@ internal sealed class SdlWindowQuery
 
     public SdlWindowQuery()
     {
-        var sdl = Load();
-        if (sdl == IntPtr.Zero) return;
-        _flags = Function<GetWindowFlags>(sdl, "SDL_GetWindowFlags");
-        _displayIndex = Function<GetWindowDisplayIndex>(sdl, "SDL_GetWindowDisplayIndex");
-        _mode = Function<GetCurrentDisplayMode>(sdl, "SDL_GetCurrentDisplayMode");
+        _flags = SdlLibrary.Function<GetWindowFlags>("SDL_GetWindowFlags");
+        _displayIndex = SdlLibrary.Function<GetWindowDisplayIndex>("SDL_GetWindowDisplayIndex");
+        _mode = SdlLibrary.Function<GetCurrentDisplayMode>("SDL_GetCurrentDisplayMode");
     }
 
     public bool IsMinimised(IntPtr window) =>
@@ -48,32 +46,4 @@ internal sealed class SdlWindowQuery
         return mode.RefreshRate;
     }
 
-    private static IntPtr Load()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var h)) return h;
-            foreach (var dir in SearchFolders())
-                if (NativeLibrary.TryLoad(Path.Combine(dir, name), out h)) return h;
-        }
-        return IntPtr.Zero;
-    }
-
-    private static IEnumerable<string> SearchFolders()
-    {
-        var baseDir = AppContext.BaseDirectory;
-        yield return baseDir;
-        var rid = RuntimeInformation.RuntimeIdentifier;
-        yield return Path.Combine(baseDir, "runtimes", rid, "native");
-        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-        yield return Path.Combine(baseDir, "runtimes", $"{os}-{arch}", "native");
-    }
-
-    private static T? Function<T>(IntPtr lib, string name) where T : Delegate =>
-        NativeLibrary.TryGetExport(lib, name, out var p) ? Marshal.GetDelegateForFunctionPointer<T>(p) : null;
 }

@@ -32,6 +32,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     public World World => _world;
 
+    /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
+    public bool HasDrawn { get; private set; }
+
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {
         _options = options;
@@ -107,6 +110,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     {
         TickWorld(_renderer.Render);
         base.Draw(gameTime);
+        HasDrawn = true;
     }
 
     private void TickWorld(Action<DrawList>? draw)
