@@ -25,6 +25,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
-using var game = new TarnelGame(options, dataDirectory, world => Tarnel.Game.Boot.Start(world, options.Scene));
-game.Run();
-return 0;
+if (DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 3;
+}
+return WindowStart.Run(() => new TarnelGame(options, dataDirectory, world => Tarnel.Game.Boot.Start(world, options.Scene)));

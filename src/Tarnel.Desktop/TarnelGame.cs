@@ -28,8 +28,12 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
+    private readonly DesktopFramePacing _pacing = new();
 
     public World World => _world;
+
+    /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
+    public bool HasDrawn { get; private set; }
 
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {
@@ -44,6 +48,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.Reach,
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the pacer sets the background rate
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnel";
@@ -81,25 +86,39 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _renderer = new GpuRenderer(GraphicsDevice);
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;
+        _pacing.ReadDisplayRate(Window.Handle);
         base.Initialize();
         _boot(_world);
     }
 
     protected override void Update(GameTime gameTime)
     {
+        var state = _pacing.StateOf(this);
+        _pacing.WaitForNextFrame(state);
         if (_sizeChanged) ApplySize();
         _audioMixer.Paused = !IsActive; // sound rests while the window is in the background
         PollInput();
         base.Update(gameTime);
+        if (!FramePacer.ShouldDraw(state))
+        {
+            SuppressDraw(); // minimised: the camp lives on, nothing is drawn
+            TickWorld(null);
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        TickWorld(_renderer.Render);
+        base.Draw(gameTime);
+        HasDrawn = true;
+    }
+
+    private void TickWorld(Action<DrawList>? draw)
+    {
         var now = _clock.Elapsed;
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
-        _world.Tick(dt, _renderer.Render);
-        base.Draw(gameTime);
+        _world.Tick(dt, draw);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -118,6 +137,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = h;
             _graphics.ApplyChanges();
         }
+        _pacing.ReadDisplayRate(Window.Handle);
         _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (!_graphics.IsFullScreen)
         {
