@@ -2,6 +2,7 @@ using Tarnel.Engine;
 
 namespace Tarnel.Tests.Engine;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // file modes are Unix ones
 public sealed class PreferencesStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarnel-prefs-" + Guid.NewGuid().ToString("N"));
@@ -130,17 +131,22 @@ public sealed class PreferencesStoreTests : IDisposable
     public void A_failing_save_is_retried_reported_once_and_cleared_when_the_disk_takes_it_again()
     {
         var s = Open();
-        int refusals = 3;
+        int refused = 0;
+        bool refusing = true;
         s.WriteStepHook = step =>
         {
-            if (step == DurableFile.Step.TempCreated && Interlocked.Decrement(ref refusals) >= 0)
-                throw new UnauthorizedAccessException($"Access to the path '{_dir}' is denied.");
+            if (step != DurableFile.Step.TempCreated || !Volatile.Read(ref refusing)) return;
+            Interlocked.Increment(ref refused);
+            throw new UnauthorizedAccessException($"Access to the path '{_dir}' is denied.");
         };
         s.SetInt("level", 8);
         Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.True(refused >= 3, "Each flush tries again.");
         Assert.Equal(SaveProblemKind.ReadOnly, s.Problem?.Kind);
         Assert.Equal(Path.GetFullPath(_dir), s.Problem?.Folder);
 
+        Volatile.Write(ref refusing, false);
         Assert.True(s.Flush() || s.Flush());
         Assert.Null(s.Problem);
         Assert.Equal(8, LevelIn(File_));
@@ -149,27 +155,25 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_makes_saves_fail_until_it_is_back_and_nothing_is_lost()
+    public void Folders_in_the_way_of_every_temporary_name_make_saves_fail_until_they_go_and_nothing_is_lost()
     {
-        // A file where the data folder should be stops every write, even a user who may write anywhere.
+        // Folders with something inside stand where each temporary file would go: the store never removes
+        // them, so every write fails, even for a user who may write anywhere.
         var s = Open();
         s.SetInt("level", 1);
         Assert.True(s.Flush());
-        Directory.Move(_dir, _dir + ".away");
-        File.WriteAllText(_dir, "not a folder");
-        try
-        {
-            s.SetInt("level", 2);
-            Assert.False(s.Flush());
-            Assert.NotNull(s.Problem);
-            s.SetInt("exp", 40);
-            Assert.False(s.Flush());
-        }
-        finally
-        {
-            File.Delete(_dir);
-            Directory.Move(_dir + ".away", _dir);
-        }
+        var blockers = new List<string> { DurableFile.TempPathOf(File_) };
+        for (int i = 1; i <= 8; i++) blockers.Add(DurableFile.TempPathOf(File_) + i);
+        foreach (var b in blockers) File.WriteAllText(Path.Combine(Directory.CreateDirectory(b).FullName, "kept.txt"), "kept");
+
+        s.SetInt("level", 2);
+        Assert.False(s.Flush());
+        Assert.Equal(SaveProblemKind.Other, s.Problem?.Kind);
+        s.SetInt("exp", 40);
+        Assert.False(s.Flush());
+        Assert.Equal(1, LevelIn(File_));
+
+        foreach (var b in blockers) Directory.Delete(b, true);
         Assert.True(s.Flush() || s.Flush());
         Assert.Null(s.Problem);
         var t = Reopen(s);
