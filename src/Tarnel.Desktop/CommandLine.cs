@@ -26,6 +26,7 @@ public sealed record CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        bool windowed = false, fullScreen = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -34,23 +35,38 @@ public sealed record CommandLine
                     c = c with { ShowHelp = true };
                     break;
                 case "--windowed":
+                    windowed = true;
                     c = c with { FullScreen = false };
                     break;
                 case "--fullscreen":
+                    fullScreen = true;
                     c = c with { FullScreen = true };
                     break;
                 case "--data-dir":
-                    if (i + 1 >= args.Count) return c with { Error = "--data-dir needs a folder." };
-                    c = c with { DataDirectory = args[++i] };
+                    if (c.DataDirectory != null) return c with { Error = "--data-dir is given twice; give one folder." };
+                    if (ValueAfter(args, i) is not { } dir) return c with { Error = "--data-dir needs a folder, for example --data-dir ~/tarnel-saves." };
+                    c = c with { DataDirectory = dir };
+                    i++;
                     break;
                 case "--scene":
-                    if (i + 1 >= args.Count) return c with { Error = "--scene needs a scene name." };
-                    c = c with { Scene = args[++i] };
+                    if (c.Scene != null) return c with { Error = "--scene is given twice; give one scene." };
+                    if (ValueAfter(args, i) is not { } scene) return c with { Error = "--scene needs a scene name, for example --scene MainGameScene." };
+                    c = c with { Scene = scene };
+                    i++;
                     break;
                 default:
                     return c with { Error = $"Unknown option \"{args[i]}\"." };
             }
         }
+        if (windowed && fullScreen) return c with { Error = "--windowed and --fullscreen contradict each other; give one of them." };
         return c;
+    }
+
+    /// <summary>The value of the option at <paramref name="i"/>: null when it is missing, blank or another option.</summary>
+    private static string? ValueAfter(IReadOnlyList<string> args, int i)
+    {
+        if (i + 1 >= args.Count) return null;
+        var v = args[i + 1];
+        return string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? null : v;
     }
 }

@@ -14,6 +14,12 @@ if (options.Error != null)
     return 2;
 }
 
+if (AssetsFolder.Problem(AssetsFolder.Path) is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return 1;
+}
+
 var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolders.DefaultDataDirectory());
 try
 {

@@ -124,6 +124,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         SaveWindow();
+        _world?.Dispose(); // waits for the preferences to reach the disk
         base.OnExiting(sender, args);
     }
 

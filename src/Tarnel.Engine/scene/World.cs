@@ -79,8 +79,10 @@ public sealed class World : IDisposable
     /// <summary>Makes this the world that the static doors of this thread resolve.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Ends the world: the preferences are flushed to disk (waiting for the write) and their writer stops.</summary>
     public void Dispose()
     {
+        Preferences.Dispose();
         if (_current == this) _current = null;
     }
 
