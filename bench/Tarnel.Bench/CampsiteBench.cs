@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 

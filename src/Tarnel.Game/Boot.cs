@@ -1,4 +1,7 @@
 using Tarnel.Engine;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
+using Tarnel.Game.Showcase;
 
 namespace Tarnel.Game;
 

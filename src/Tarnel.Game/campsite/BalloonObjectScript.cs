@@ -1,9 +1,10 @@
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// A character's speech balloon, over its head while it sits on its chair or stands at the water. A tap on it

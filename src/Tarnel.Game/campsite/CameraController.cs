@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite camera: drag to pan with a glide after release, pinch (on the desktop the wheel and +/-) to

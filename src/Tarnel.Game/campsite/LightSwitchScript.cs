@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>On the lit lamp: a press on its collider changes the lamp's colour.</summary>
 public sealed class LightSwitchScript : Component, IPointerDownHandler

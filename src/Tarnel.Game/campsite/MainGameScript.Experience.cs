@@ -2,9 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 // Experience and levels: every award goes through AddExp; the bar catches up one step per frame.
 public sealed partial class MainGameScript

@@ -1,8 +1,11 @@
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite's manager: it holds every part of the scene, starts the scene with its opening or in play,

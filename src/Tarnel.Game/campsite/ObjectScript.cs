@@ -1,6 +1,8 @@
+using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// A touchable prop of the campsite. It shows a guide that asks for a touch (a marker at the object, or the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// On the opening's scenery: while it is shown the camera looks at the parking spot where the car arrives;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// One of the two characters ("Lumo" is player 0, any other name player 1): picked up with the pointer,

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Fishing, on the character's fishing object (shown while it fishes): a bite comes after a random wait, a tap

@@ -1,9 +1,10 @@
 using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The water in front of a character standing at the lake: a tap there splashes the water where it lands

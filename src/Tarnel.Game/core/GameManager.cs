@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// The game's global state: the player's progress, the unlock tables, the action objects and the two

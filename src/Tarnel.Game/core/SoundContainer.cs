@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// The catalogue of the game's sounds by name. Every clip is synthesised on worker threads when the

@@ -1,7 +1,7 @@
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 using Tarnel.Engine;
-using Tarnel.Game.Sound;
+using Tarnel.Game.Core.Sound;
 
 /// <summary>
 /// Every sound of the game, synthesised in code: the effects, the fire's crackle and the tunes.

@@ -1,7 +1,8 @@
 using System.Collections;
+using LumoAPI;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// Plays every sound of the game on two sources: effects (one-shots on top, or one looping effect) and music

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// Reads the numbers and date-times the game keeps as text. A value that does not parse gives the key's

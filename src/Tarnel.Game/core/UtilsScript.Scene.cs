@@ -1,6 +1,7 @@
 using Tarnel.Engine;
+using Tarnel.Game.Campsite;
 
-namespace Tarnel.Game;
+namespace LumoAPI;
 
 // The operations that reach into the scene: UI images, the campsite's manager, UI hit tests, playing clips.
 public static partial class UtilsScript

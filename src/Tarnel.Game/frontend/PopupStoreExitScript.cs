@@ -1,6 +1,7 @@
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Frontend;
 
 /// <summary>
 /// The campsite's "leave the camp?" popup. Its opener has paused the scene and stopped game time; cancelling

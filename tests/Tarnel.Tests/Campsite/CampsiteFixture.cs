@@ -1,5 +1,7 @@
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
 

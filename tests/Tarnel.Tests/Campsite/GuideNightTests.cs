@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Campsite;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

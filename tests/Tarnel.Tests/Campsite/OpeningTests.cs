@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 
 namespace Tarnel.Tests.Campsite;
 
@@ -122,7 +123,7 @@ public sealed class OpeningTests
     }
 
     private static Sprite? LampSprite(CampsiteFixture f) => f.Manager.lightingPoleOnObject!.GetComponent<SpriteRenderer>()!.Sprite;
-    private static Sprite Lamp(CampsiteFixture f, int colour) => f.World.Resources.LoadSprite($"MainGame/LightingPole/Lighting_on_{colour}");
+    private static Sprite Lamp(CampsiteFixture f, int colour) => f.World.Resources.LoadSprite($"MainGame/LightingPole/Lighting_on_{colour}")!;
 
     [Fact]
     public void At_night_the_pole_is_raised_part_by_part_the_switch_lights_the_lamp_and_taps_cycle_five_colours()

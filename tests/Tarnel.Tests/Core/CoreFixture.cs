@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Core;
 
@@ -18,7 +19,7 @@ public sealed class CoreFixture : IDisposable
         World.SetService(SoundContainer.Placeholders());
         Game = new SceneObject("GameManager").AddComponent<GameManager>();
         Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
-        Curtain = Tarnel.Game.Curtain.Build();
+        Curtain = Tarnel.Game.Core.Curtain.Build();
         Host.Frame();
     }
 

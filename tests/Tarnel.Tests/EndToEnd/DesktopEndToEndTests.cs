@@ -19,8 +19,8 @@ public class DesktopEndToEndTests(ITestOutputHelper output)
 
         byte[] px = [];
         int distinct = 0;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline && !win.GameExited)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !win.GameExited)
         {
             Thread.Sleep(1000);
             px = win.Screenshot(out _, out _);

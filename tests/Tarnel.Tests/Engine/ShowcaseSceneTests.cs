@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
+using Tarnel.Game.Showcase;
 
 namespace Tarnel.Tests.Engine;
 

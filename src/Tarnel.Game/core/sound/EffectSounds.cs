@@ -1,7 +1,7 @@
-namespace Tarnel.Game.Sound;
+namespace Tarnel.Game.Core.Sound;
 
 using Tarnel.Engine.Synth;
-using static Tarnel.Game.Sound.EffectKit;
+using static Tarnel.Game.Core.Sound.EffectKit;
 
 /// <summary>
 /// The one-shot effects, each a mono buffer under 0.6 s with a soft start and no harsh top end.

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>Builders for the UI pieces the scenes share: canvases, images, labels and buttons in the game's look.</summary>
 public static class UiKit
@@ -54,16 +55,27 @@ public static class UiKit
         return l;
     }
 
-    /// <summary>A cream pill with a label.</summary>
+    /// <summary>A label showing the text of a string-table key in the player's language.</summary>
+    public static Label Text(SceneObject parent, string name, string key, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize = 40, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, FontWeight weight = FontWeight.Bold)
+    {
+        var l = Label(parent, name, "", anchor, offset, size, fontSize, color, alignment, weight);
+        var text = l.SceneObject.AddComponent<LocalizedText>();
+        text.Key = key;
+        text.Apply();
+        return l;
+    }
+
+    /// <summary>A cream pill with the text of a string-table key.</summary>
     /// <remarks>The click plays "button" unless <paramref name="clickSound"/> is false (for handlers that play it themselves).</remarks>
-    public static Button TextButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Action onClick, float width = 360, bool clickSound = true)
+    public static Button TextButton(SceneObject parent, string name, string key, Vector2 anchor, Vector2 offset, Action onClick, float width = 360, bool clickSound = true)
     {
         var img = Image(parent, name, "Common/ui/pill", anchor, offset, new Vector2(width, 104));
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
         if (clickSound) b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
         b.OnClick += onClick;
-        Label(img.SceneObject, "Text", text, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(width - 40, 90), 38);
+        Text(img.SceneObject, "Text", key, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(width - 40, 90), 38);
         return b;
     }
 

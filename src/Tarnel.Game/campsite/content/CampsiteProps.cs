@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The camp itself: the five action objects (tent, the two chairs, the hammock, the water's edge), each with a

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// "MainCanvas": its first child takes the floating texts; then the play UI (exit at the top left beside the
@@ -45,7 +47,7 @@ public static class CampsiteUi
         star.SceneObject.SetActive(false);
         m.starButton = star.SceneObject;
 
-        var skip = UiKit.TextButton(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-180, 90), m.SkipButton, 240, clickSound: false);
+        var skip = UiKit.TextButton(root, "SkipButton", "opening.skip", new Vector2(1, 0), new Vector2(-180, 90), m.SkipButton, 240, clickSound: false);
         skip.SceneObject.SetActive(false);
         m.skipButton = skip.SceneObject;
 
@@ -63,10 +65,10 @@ public static class CampsiteUi
         var shade = UiKit.Image(popup, "Shade", null, new Vector2(0.5f), Vector2.Zero, new Vector2(4000, 3000));
         shade.Color = Color.FromHex("#2b1e16").WithAlpha(0.45f);
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 460));
-        UiKit.Label(panel.SceneObject, "Title", "Leave the camp?", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 80), 56, weight: FontWeight.ExtraBold);
-        UiKit.Label(panel.SceneObject, "Text", "Lumo and Brenik will keep your place.", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(660, 60), 34, weight: FontWeight.Regular);
-        UiKit.TextButton(panel.SceneObject, "Stay", "Stay", new Vector2(0.5f, 0), new Vector2(-150, 110), script.onCancel, 260, clickSound: false);
-        UiKit.TextButton(panel.SceneObject, "Leave", "Leave", new Vector2(0.5f, 0), new Vector2(150, 110), script.onConfirm, 260, clickSound: false);
+        UiKit.Text(panel.SceneObject, "Title", "exit.title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 80), 56, weight: FontWeight.ExtraBold);
+        UiKit.Text(panel.SceneObject, "Text", "exit.text", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(660, 60), 34, weight: FontWeight.Regular);
+        UiKit.TextButton(panel.SceneObject, "Stay", "exit.stay", new Vector2(0.5f, 0), new Vector2(-150, 110), script.onCancel, 260, clickSound: false);
+        UiKit.TextButton(panel.SceneObject, "Leave", "exit.leave", new Vector2(0.5f, 0), new Vector2(150, 110), script.onConfirm, 260, clickSound: false);
         popup.SetActive(false);
         return popup;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite's light: the lighting manager with the main light over the camp and the night's ambient blue,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// Builds the screen curtain: the <see cref="TransitionScript"/> object with its animator and an overlay canvas

@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Builds "MainGameScene", the campsite. Each area of the scene has a builder of its own; they share what

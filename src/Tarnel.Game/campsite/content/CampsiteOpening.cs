@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The opening's scenery (the car that drives in, its trunk, the nine goods unloaded one by one), the lighting

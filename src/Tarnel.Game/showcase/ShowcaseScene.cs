@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Showcase;
 
 /// <summary>
 /// A small scene that exercises every piece of the engine from file to screen: SVG props, a draggable table
@@ -80,22 +82,23 @@ public static class ShowcaseScene
     {
         var canvas = UiKit.ScreenCanvas("MainCanvas");
         var root = canvas.SceneObject;
-        var title = UiKit.Label(root, "Title", "Tarnel <size=30><color=#7fd1c7>engine showcase</color></size>",
+        var title = UiKit.Text(root, "Title", "showcase.title",
             new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1200, 90), 56, Color.White);
         title.RichText = true;
         title.UseSceneStyle();
-        UiKit.Label(root, "Hint", "Drag the table · click Brenik's button · N for night · M mutes",
+        UiKit.Text(root, "Hint", "showcase.hint",
             new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(1400, 50), 30, Color.White, weight: FontWeight.Regular).UseSceneStyle(2);
 
         var left = new Vector2(0, 0);
-        UiKit.TextButton(root, "Curtain1", "Curtain 1", left, new Vector2(220, 360), () => manager.Curtain(0));
-        UiKit.TextButton(root, "Curtain2", "Curtain 2", left, new Vector2(220, 240), () => manager.Curtain(1));
-        UiKit.TextButton(root, "Curtain3", "Curtain 3", left, new Vector2(220, 120), () => manager.Curtain(2));
-        UiKit.TextButton(root, "NextScene", "Next scene", new Vector2(1, 0), new Vector2(-220, 120), () => manager.NextScene());
-        UiKit.TextButton(root, "BrenikDoes", "Brenik: fish", new Vector2(1, 0), new Vector2(-220, 240), () => manager.NextActivity());
+        UiKit.TextButton(root, "Curtain1", "showcase.curtain1", left, new Vector2(220, 360), () => manager.Curtain(0));
+        UiKit.TextButton(root, "Curtain2", "showcase.curtain2", left, new Vector2(220, 240), () => manager.Curtain(1));
+        UiKit.TextButton(root, "Curtain3", "showcase.curtain3", left, new Vector2(220, 120), () => manager.Curtain(2));
+        UiKit.TextButton(root, "NextScene", "showcase.nextScene", new Vector2(1, 0), new Vector2(-220, 120), () => manager.NextScene());
+        UiKit.TextButton(root, "BrenikDoes", "showcase.brenikDoes", new Vector2(1, 0), new Vector2(-220, 240), () => manager.NextActivity());
         var day = UiKit.IconButton(root, "DayNight", "MainGame/ui/toggle_day", new Vector2(1, 1), new Vector2(-90, -90), () => manager.ToggleNight());
         manager.DayNightImage = day.TargetGraphic as Image;
-        manager.ActivityLabel = root.Find("BrenikDoes/Text")?.GetComponent<Label>();
+        manager.ActivityLabel = root.Find("BrenikDoes/Text")?.GetComponent<LocalizedText>();
+        if (manager.ActivityLabel != null) manager.ActivityLabel.Argument = ShowcaseManager.Activities[0];
     }
 
     public static void BuildSecond(World world)
@@ -144,7 +147,7 @@ public static class ShowcaseScene
 /// <summary>The showcase's manager: curtains, the scene change, day and night, Brenik's activities.</summary>
 public sealed class ShowcaseManager : BaseManagerScript
 {
-    private static readonly string[] Activities = ["fish", "book", "fire", "standwater", "water3", "stand"];
+    internal static readonly string[] Activities = ["fish", "book", "fire", "standwater", "water3", "stand"];
     private int _activity;
     private bool _night;
     private float _lightT = 1f;
@@ -154,7 +157,7 @@ public sealed class ShowcaseManager : BaseManagerScript
     public Light2D? FireGlow;
     public SkeletonAnimation? Brenik;
     public Image? DayNightImage;
-    public Label? ActivityLabel;
+    public LocalizedText? ActivityLabel;
 
     protected override void init()
     {
@@ -184,7 +187,7 @@ public sealed class ShowcaseManager : BaseManagerScript
         Brenik.SetAnimation(0, name, name is not "water3");
         if (name == "water3") Brenik.AddAnimation(0, "standwater", true, 0);
         _activity = (_activity + 1) % Activities.Length;
-        if (ActivityLabel != null) ActivityLabel.Text = "Brenik: " + Activities[_activity];
+        if (ActivityLabel != null) ActivityLabel.Argument = Activities[_activity];
     }
 
     public void ToggleNight()

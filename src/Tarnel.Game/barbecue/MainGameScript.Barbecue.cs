@@ -1,6 +1,6 @@
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
-// Functions whose features arrive with the mini-games and the opening: they do nothing until then.
+// The campsite controller's functions for the barbecue, named in the command table; they wait for its view.
 public sealed partial class MainGameScript
 {
     private void BBQMiniReady() { }
@@ -10,9 +10,4 @@ public sealed partial class MainGameScript
     private void BBQDishSelect() { }
     private void BBQPopupReward() { }
     private void BBQDishComplete() { }
-    private void NightSkyOpen() { }
-    private void NightSkyClose() { }
-    private void BonFireReady() { }
-    private void BonFireOpen() { }
-    private void BonFireClose() { }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The level display beside the exit button (the level in a round badge, the bar and its percentage) with its
