@@ -32,6 +32,7 @@ public sealed class Input
     private readonly HashSet<Key> _upThisFrame = new();
     private readonly List<Touch> _touches = new();
     private long _pressCounter;
+    private bool _keysWaiting;
     private readonly object _gate = new();
 
     /// <summary>Where the mouse (or the last pointer) is, in screen pixels, bottom-left origin.</summary>
@@ -81,6 +82,7 @@ public sealed class Input
         lock (_gate)
         {
             _deferred.Clear();
+            _keysWaiting = false;
             foreach (var e in _queue) Apply(e);
             _queue.Clear();
             _queue.AddRange(_deferred);
@@ -101,11 +103,12 @@ public sealed class Input
                 WheelDelta += e.Wheel;
                 return;
             case InputEventKind.KeyDown:
-                if (_upThisFrame.Contains(e.Key) || _downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                // Once one key waits, the keys after it wait too: Alt+Enter tapped quickly stays Alt, Enter, in order.
+                if (_keysWaiting || _upThisFrame.Contains(e.Key) || _downThisFrame.Contains(e.Key)) { DeferKey(e); return; }
                 if (_held.Add(e.Key)) _downThisFrame.Add(e.Key);
                 return;
             case InputEventKind.KeyUp:
-                if (_downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                if (_keysWaiting || _downThisFrame.Contains(e.Key)) { DeferKey(e); return; }
                 if (_held.Remove(e.Key)) _upThisFrame.Add(e.Key);
                 return;
         }
@@ -165,6 +168,12 @@ public sealed class Input
             InputEventKind.PointerUp or InputEventKind.PointerCancel => true,
             _ => false,
         };
+    }
+
+    private void DeferKey(in InputEvent e)
+    {
+        _keysWaiting = true;
+        _deferred.Add(e);
     }
 
     private bool HasDeferred(int pointerId)

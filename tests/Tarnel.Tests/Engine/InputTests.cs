@@ -43,7 +43,7 @@ public class InputTests
     /// <summary>
     /// Everything a quick hand does between two frames (a long frame gathers a lot), queued at once: each
     /// step is seen on a frame of its own, in order, nothing lost. Events: "down x y", "move x y", "up x y",
-    /// "key Escape" (down) and "unkey Escape" (up). Frames: the primary touch's phase and position, or "-",
+    /// "key Escape" (down), "unkey Escape" (up) and "tick" (a frame passes before the rest). Frames: the primary touch's phase and position, or "-",
     /// then any key that went down (+) or up (-) in that frame.
     /// </summary>
     public static TheoryData<string, string[], string[]> QuickGestures => new()
@@ -57,6 +57,8 @@ public class InputTests
             ["Began 100 100", "Moved 140 100", "Ended 150 100", "-"] },
         { "a key tap", ["key Escape", "unkey Escape"], ["- +Escape", "- -Escape", "-"] },
         { "a click while a key is tapped", ["key F11", "down 5 5", "unkey F11", "up 5 5"], ["Began 5 5 +F11", "Ended 5 5 -F11", "-"] },
+        { "Alt held, then Enter tapped and Alt let go", ["key LeftAlt", "tick", "key Enter", "unkey Enter", "unkey LeftAlt"], ["- +Enter", "- -Enter -LeftAlt", "-"] },
+        { "a key tapped twice", ["key M", "unkey M", "key M", "unkey M"], ["- +M", "- -M", "- +M", "- -M", "-"] },
     };
 
     [Theory]
@@ -76,6 +78,7 @@ public class InputTests
                 case "up": host.Release(at()); break;
                 case "key": host.KeyDown(Enum.Parse<Key>(p[1])); break;
                 case "unkey": host.KeyUp(Enum.Parse<Key>(p[1])); break;
+                case "tick": host.Frame(); break;
             }
         }
         var seen = new List<string>();
