@@ -85,10 +85,7 @@ public sealed class CameraController : Component
         if (cam == null || (mainGameScript != null && mainGameScript.isInteractiveCamera()) || gm is { cameraMove: false }) return;
         bool playerMove = gm is { playerMove: true };
 
-        // A window made wider than the map at this zoom: zoom in just enough, and keep the view inside.
-        float min = EffectiveScaleMin;
-        if (scaleValue < min) SetScale(min);
-        else KeepInside();
+        FitInside();
 
         // Pinch.
         if (input.TouchCount == 2 && input.GetTouch(0).Phase == TouchPhase.Moved && input.GetTouch(1).Phase == TouchPhase.Moved)
@@ -206,6 +203,14 @@ public sealed class CameraController : Component
         }
         MapBounds();
         SceneObject.Position = CameraBounds(SceneObject.Position);
+    }
+
+    /// <summary>A window made wider than the map at this zoom: zoom in just enough, and keep the view inside.</summary>
+    public void FitInside()
+    {
+        float min = EffectiveScaleMin;
+        if (scaleValue < min) SetScale(min);
+        else KeepInside();
     }
 
     private void KeepInside()

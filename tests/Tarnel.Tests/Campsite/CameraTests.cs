@@ -206,6 +206,22 @@ public class CameraTests
         AssertViewInsideMap(f);
     }
 
+    [Theory]
+    [InlineData(2560, 720, 1280, 720)]
+    [InlineData(3000, 400, 800, 800)]
+    [InlineData(720, 1280, 3840, 600)] // made very wide in the middle of the opening
+    [InlineData(200, 150, 1280, 720)]
+    public void The_opening_never_shows_beyond_the_map_at_any_window_shape(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        using var f = new CampsiteFixture(MainGameScript.MAINSTATE.OPENING, width: width, height: height);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i == 60) f.World.Screen.Resize(resizedWidth, resizedHeight);
+            f.Host.Frame();
+            if (i != 60) AssertViewInsideMap(f); // the frame of the resize lays out the new shape first
+        }
+    }
+
     public enum Block { Popup, Pause, CameraOff, OverButton }
 
     [Theory]
