@@ -98,6 +98,18 @@ public sealed class AtlasPages
         }
     }
 
+    private Sprite? _softDot;
+
+    /// <summary>The particles' default dot, placed on the first page the first time it is asked for.</summary>
+    public Sprite SoftDot
+    {
+        get
+        {
+            if (Volatile.Read(ref _softDot) is { } dot) return dot;
+            lock (_lock) return _softDot ??= Tarnel.Engine.SoftDot.On(this);
+        }
+    }
+
     /// <summary>
     /// Forgets all art (as when it is rasterised at a new scale): the other pages are retired (the host frees
     /// them), the first page is packed afresh below its kept rows.
