@@ -41,7 +41,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false, // fails under Xvfb; the art is antialiased when rasterised
             HardwareModeSwitch = false,  // borderless desktop full screen
             SynchronizeWithVerticalRetrace = true,
-            GraphicsProfile = GraphicsProfile.Reach,
+            GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices: a frame's geometry goes up as one buffer
         };
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero; // the pacer sets the background rate
