@@ -23,6 +23,8 @@ public static class CampsiteScene
         CampsiteLighting.Build(b);
         CampsiteUi.Build(b);
         CampsiteLevelUi.Build(b);
+        CampsiteMiniGameUi.Build(b);
+        Bonfire.BonfireView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }
