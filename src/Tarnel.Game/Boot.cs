@@ -2,6 +2,7 @@ using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 using Tarnel.Game.Showcase;
 
 namespace Tarnel.Game;
@@ -18,13 +19,14 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound and the screen curtain.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, and the screen curtain.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
         if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise());
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
+        AdScript.Create(world);
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
     }
 
