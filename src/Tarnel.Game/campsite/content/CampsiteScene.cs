@@ -25,6 +25,7 @@ public static class CampsiteScene
         CampsiteLevelUi.Build(b);
         CampsiteMiniGameUi.Build(b);
         Bonfire.BonfireView.Build(b);
+        NightSky.NightSkyView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }
