@@ -15,6 +15,7 @@ var benches = new (string Name, Action Run)[]
     ("campsite", CampsiteBench.Run),
     ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),
+    ("art", ArtBench.Run),
 };
 foreach (var (name, run) in benches)
 {

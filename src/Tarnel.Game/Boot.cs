@@ -19,7 +19,7 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, and the screen curtain.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the screen curtain and the notice of failing saves.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
@@ -28,6 +28,7 @@ public static class Boot
         _ = SoundManager.Instance;
         AdScript.Create(world);
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
+        if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
     }
 
     /// <summary>Called by a host once its world exists.</summary>

@@ -19,12 +19,13 @@ public sealed class Fonts
     private readonly string _folder;
     private readonly Logger _log;
 
-    internal GlyphAtlas Atlas { get; } = new();
+    internal GlyphAtlas Atlas { get; }
 
-    private Fonts(string folder, Logger log)
+    private Fonts(string folder, Logger log, AtlasPages? atlas)
     {
         _folder = folder;
         _log = log;
+        Atlas = new GlyphAtlas(atlas);
     }
 
     /// <summary>The fonts of <paramref name="world"/>, created on first use.</summary>
@@ -32,7 +33,7 @@ public sealed class Fonts
     {
         var f = world.GetService<Fonts>();
         if (f != null) return f;
-        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log);
+        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log, world.Resources.Atlas);
         world.SetService(f);
         return f;
     }
@@ -198,35 +199,85 @@ public sealed class FontFace
     }
 }
 
-/// <summary>Shelf-packed pages of glyph coverage, stored as premultiplied white so a vertex colour tints them.</summary>
+/// <summary>
+/// Shelf-packed bands of glyph coverage, stored as premultiplied white so a vertex colour tints them. A band
+/// lives in the kept rows of the world's atlas (so text and art draw from one page) and keeps its own copy of
+/// its pixels; only the rows changed since the last draw go up to the GPU.
+/// </summary>
 internal sealed class GlyphAtlas
 {
-    public const int PageSize = 1024;
-    private readonly List<Texture> _pages = new();
+    public const int BandWidth = 2048, BandHeight = 512;
+    private readonly AtlasPages? _atlas;
+    private readonly List<Band> _bands = new();
     private int _x, _y, _shelf;
 
-    public int PageCount => _pages.Count;
+    public GlyphAtlas(AtlasPages? atlas = null) => _atlas = atlas;
+
+    public int PageCount => _bands.Count;
+
+    /// <summary>One band: where it sits on its page, its pixels, and the rows waiting for upload.</summary>
+    private sealed class Band : TextureRegion
+    {
+        public readonly Texture Page;
+        public readonly int X0, Y0;
+        public readonly byte[] Px = new byte[BandWidth * BandHeight * 4];
+        private int _from = int.MaxValue, _to = -1;
+        private bool _queued;
+
+        public Band(Texture page, int x0, int y0) : base(default, null)
+        {
+            Page = page;
+            X0 = x0;
+            Y0 = y0;
+            Pixels = Px;
+        }
+
+        public void Changed(int rowFrom, int rowTo)
+        {
+            _from = Math.Min(_from, rowFrom);
+            _to = Math.Max(_to, rowTo);
+            // Whole rows of the band are contiguous in its pixels, so the region needs no copy.
+            Rect = new RectInt(X0, Y0 + _from, BandWidth, _to - _from);
+            Offset = _from * BandWidth * 4;
+            if (_queued) return;
+            _queued = true;
+            Page.QueueRegion(this);
+        }
+
+        public override void Uploaded()
+        {
+            _queued = false;
+            _from = int.MaxValue;
+            _to = -1;
+        }
+    }
+
+    private Band NewBand()
+    {
+        if (_atlas?.AllocateKept(BandWidth, BandHeight) is { } kept) return new Band(kept.Page, kept.X, kept.Y);
+        return new Band(Texture.CreateBlank("glyphs" + _bands.Count, BandWidth, BandHeight), 0, 0);
+    }
 
     public (Texture Texture, Vector2 UvMin, Vector2 UvMax) Add(byte[] coverage, int w, int h)
     {
         const int gap = 1;
-        if (_pages.Count == 0 || _x + w + gap > PageSize)
+        if (_bands.Count == 0 || _x + w + gap > BandWidth)
         {
             _x = gap;
             _y += _shelf + gap;
             _shelf = 0;
         }
-        if (_pages.Count == 0 || _y + h + gap > PageSize)
+        if (_bands.Count == 0 || _y + h + gap > BandHeight)
         {
-            _pages.Add(new Texture("glyphs" + _pages.Count, PageSize, PageSize) { KeepPixels = true });
+            _bands.Add(NewBand());
             _x = _y = gap;
             _shelf = 0;
         }
-        var page = _pages[^1];
-        var px = page.Pixels!;
+        var band = _bands[^1];
+        var px = band.Px;
         for (int row = 0; row < h; row++)
         {
-            int d = ((_y + row) * PageSize + _x) * 4;
+            int d = ((_y + row) * BandWidth + _x) * 4;
             int s = row * w;
             for (int col = 0; col < w; col++, d += 4)
             {
@@ -234,9 +285,10 @@ internal sealed class GlyphAtlas
                 px[d] = a; px[d + 1] = a; px[d + 2] = a; px[d + 3] = a;
             }
         }
-        page.Touch();
-        var uvMin = new Vector2((float)_x / PageSize, (float)_y / PageSize);
-        var uvMax = new Vector2((float)(_x + w) / PageSize, (float)(_y + h) / PageSize);
+        band.Changed(_y, _y + h);
+        var page = band.Page;
+        var uvMin = new Vector2((float)(band.X0 + _x) / page.Width, (float)(band.Y0 + _y) / page.Height);
+        var uvMax = new Vector2((float)(band.X0 + _x + w) / page.Width, (float)(band.Y0 + _y + h) / page.Height);
         _x += w + gap;
         _shelf = Math.Max(_shelf, h);
         return (page, uvMin, uvMax);

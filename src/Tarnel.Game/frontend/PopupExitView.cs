@@ -15,8 +15,7 @@ public static class PopupExitView
         RectTransform.Of(popup).Stretch();
         var script = popup.AddComponent<PopupStoreExitScript>();
 
-        var shade = UiKit.Image(popup, "Shade", null, new Vector2(0.5f), Vector2.Zero, new Vector2(4000, 3000));
-        shade.Color = Color.FromHex("#2b1e16").WithAlpha(0.45f);
+        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 460));
         UiKit.Text(panel.SceneObject, "Title", "exit.title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 80), 56, weight: FontWeight.ExtraBold);
         UiKit.Text(panel.SceneObject, "Text", "exit.text", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(660, 60), 34, weight: FontWeight.Regular);

@@ -173,7 +173,12 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(s.Flush());
         Assert.Equal(1, LevelIn(File_));
 
-        foreach (var b in blockers) Directory.Delete(b, true);
+        foreach (var b in blockers)
+        {
+            // The writer may meanwhile find one empty and take its place; that is what it should do.
+            try { Directory.Delete(b, true); }
+            catch (IOException) { }
+        }
         Assert.True(s.Flush() || s.Flush());
         Assert.Null(s.Problem);
         var t = Reopen(s);

@@ -15,6 +15,8 @@ public class ShowcaseSceneTests
         host.World.SetService(SoundLibrary.Placeholders());
         Boot.Start(host.World, ShowcaseScene.Name);
         host.Frame();
+        // The opening curtain takes the pointer until it is open.
+        Assert.True(host.RunUntil(() => !TransitionScript.Instance.getTransition(), 3));
         var table = host.World.Find("Table")!;
         var start = table.Position;
         var grab = HeadlessHost.CentreOf(table);
