@@ -20,9 +20,7 @@ public static class AdFilmView
         film.house = house;
 
         // Catches every touch: nothing under the film can be touched while it plays.
-        var shade = UiKit.Image(root, "Shade", null, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        RectTransform.Of(shade.SceneObject).Stretch();
-        shade.Color = Color.FromHex("#140f1c").WithAlpha(0.9f);
+        UiKit.Blocker(root, Color.FromHex("#140f1c").WithAlpha(0.9f));
 
         var frame = UiKit.Image(root, "Frame", "Common/ads/film_frame", new Vector2(0.5f), new Vector2(0, 20), new Vector2(1320, 800));
         frame.RaycastTarget = false;

@@ -109,7 +109,7 @@ public sealed class GuideTests
         Vector3? at = null;
         if (blocker == "pointer over the UI")
         {
-            var ui = f.World.Find("SkipTicket")!;
+            var ui = f.World.Find("LeaderboardButton")!; // a button with nothing behind it yet (the ticket button opens its popup)
             var screen = f.Host.ToScreen(ui);
             var w = f.Host.Camera.ScreenToWorldPoint(new Vector3(screen, 0));
             at = new Vector3(w.X, w.Y, 0);
