@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 
@@ -12,7 +15,7 @@ public static class CampsiteBench
         Console.WriteLine("Campsite in play: update and draw submission per frame (headless, no GPU)");
         using var host = new HeadlessHost(seed: 11);
         var world = host.World;
-        world.SetService(SoundContainer.Placeholders());
+        world.SetService(SoundLibrary.Placeholders());
         Boot.CreateRunObjects(world);
         var b = CampsiteScene.Build(world, MainGameScript.MAINSTATE.INGAME);
         host.RunSeconds(2);

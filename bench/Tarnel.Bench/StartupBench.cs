@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 

@@ -7,6 +7,10 @@ public sealed record CommandLine
     public bool? FullScreen { get; init; }
     public bool ShowHelp { get; init; }
     public string? Scene { get; init; }
+    /// <summary>The house adverts answer "no network" (for this run, whatever adverts.json says).</summary>
+    public bool AdsOffline { get; init; }
+    /// <summary>The house adverts never fill a request.</summary>
+    public bool AdsNoFill { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -18,6 +22,8 @@ public sealed record CommandLine
           --windowed       start in a window
           --fullscreen     start full screen
           --scene NAME     start in the named scene (for development)
+          --ads-offline    adverts behave as if there were no network
+          --ads-no-fill    adverts never have a film or banner to show
           --help           show this text
 
         In the game: F11 or Alt+Enter switches full screen, Escape goes back, M mutes.
@@ -26,6 +32,7 @@ public sealed record CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        bool windowed = false, fullScreen = false;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -34,23 +41,44 @@ public sealed record CommandLine
                     c = c with { ShowHelp = true };
                     break;
                 case "--windowed":
+                    windowed = true;
                     c = c with { FullScreen = false };
                     break;
                 case "--fullscreen":
+                    fullScreen = true;
                     c = c with { FullScreen = true };
                     break;
                 case "--data-dir":
-                    if (i + 1 >= args.Count) return c with { Error = "--data-dir needs a folder." };
-                    c = c with { DataDirectory = args[++i] };
+                    if (c.DataDirectory != null) return c with { Error = "--data-dir is given twice; give one folder." };
+                    if (ValueAfter(args, i) is not { } dir) return c with { Error = "--data-dir needs a folder, for example --data-dir ~/tarnel-saves." };
+                    c = c with { DataDirectory = dir };
+                    i++;
+                    break;
+                case "--ads-offline":
+                    c = c with { AdsOffline = true };
+                    break;
+                case "--ads-no-fill":
+                    c = c with { AdsNoFill = true };
                     break;
                 case "--scene":
-                    if (i + 1 >= args.Count) return c with { Error = "--scene needs a scene name." };
-                    c = c with { Scene = args[++i] };
+                    if (c.Scene != null) return c with { Error = "--scene is given twice; give one scene." };
+                    if (ValueAfter(args, i) is not { } scene) return c with { Error = "--scene needs a scene name, for example --scene MainGameScene." };
+                    c = c with { Scene = scene };
+                    i++;
                     break;
                 default:
                     return c with { Error = $"Unknown option \"{args[i]}\"." };
             }
         }
+        if (windowed && fullScreen) return c with { Error = "--windowed and --fullscreen contradict each other; give one of them." };
         return c;
+    }
+
+    /// <summary>The value of the option at <paramref name="i"/>: null when it is missing, blank or another option.</summary>
+    private static string? ValueAfter(IReadOnlyList<string> args, int i)
+    {
+        if (i + 1 >= args.Count) return null;
+        var v = args[i + 1];
+        return string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? null : v;
     }
 }

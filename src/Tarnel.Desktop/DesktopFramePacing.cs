@@ -25,7 +25,7 @@ internal sealed class DesktopFramePacing
 
     public void WaitForNextFrame(WindowState state)
     {
-        for (;;)
+        for (; ; )
         {
             double wait = _pacer.WaitBefore(_clock.Elapsed.TotalSeconds, state);
             if (wait <= 0) return;

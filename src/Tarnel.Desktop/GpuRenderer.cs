@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Tarnel.Engine.Texture;
 using Tarnel.Engine;
+using EngineTexture = Tarnel.Engine.Texture;
 
 namespace Tarnel.Desktop;
 

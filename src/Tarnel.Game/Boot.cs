@@ -1,4 +1,9 @@
 using Tarnel.Engine;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
+using Tarnel.Game.Showcase;
 
 namespace Tarnel.Game;
 
@@ -14,13 +19,16 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound and the screen curtain.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the screen curtain and the notice of failing saves.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
+        if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise());
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
+        AdScript.Create(world);
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
+        if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
     }
 
     /// <summary>Called by a host once its world exists.</summary>

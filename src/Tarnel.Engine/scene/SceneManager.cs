@@ -73,6 +73,7 @@ public sealed class SceneManager
             return;
         }
         _pending = null;
+        _world.Preferences.Flush(); // what the old scene earned is on disk before the new one starts
         _world.UnloadScene();
         ActiveScene = op.SceneName;
         try

@@ -1,32 +1,40 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Tarnel.Engine;
 
 /// <summary>
-/// The persistent store of integers and strings by key. Every change is written at once, durably and
-/// atomically, to one JSON file. A damaged file is moved aside with a warning; the last good copy is used
-/// if there is one, else the store starts empty.
+/// The persistent store of integers and strings by key. Values live in memory; a change only marks the
+/// store dirty and wakes its background writer, which writes the newest snapshot durably to one JSON file
+/// (a burst of changes becomes one write). <see cref="Flush"/> waits for the disk; a failed write is retried
+/// and reported in <see cref="Problem"/> until a write succeeds. Loading: see <see cref="StoreLoader"/>.
 /// </summary>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : IDisposable
 {
+    // Changed on the game thread only, under _gate; the writer reads them under _gate.
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, string> _strings = new();
+    private readonly object _gate = new();
     private readonly Logger _log;
+    private readonly StoreWriter _writer;
+    private long _version;
 
     public string FilePath { get; }
+    public string Folder { get; }
 
-    /// <summary>For tests: called at each step of every write (throw to simulate a crash there).</summary>
+    /// <summary>For tests: called on the writer's thread at each step of every write (throw to make it fail there).</summary>
     public Action<DurableFile.Step>? WriteStepHook { get; set; }
 
-    /// <summary>Number of writes done, for tests and the bench.</summary>
-    public int WriteCount { get; private set; }
+    /// <summary>Writes that reached the disk, for tests and the bench.</summary>
+    public int WriteCount => _writer.Completed;
+
+    /// <summary>Why saving fails at the moment; null while saves succeed.</summary>
+    public SaveProblem? Problem => _writer.Problem;
 
     public PreferencesStore(string filePath, Logger log)
     {
-        FilePath = filePath;
+        FilePath = Path.GetFullPath(filePath);
+        Folder = Path.GetDirectoryName(FilePath)!;
         _log = log;
-        Load();
+        var onDisk = StoreLoader.Load(FilePath, _ints, _strings, log);
+        _writer = new StoreWriter(this, _gate, log, onDisk);
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
@@ -37,140 +45,71 @@ public sealed class PreferencesStore
 
     public void SetInt(string key, int value)
     {
-        _strings.Remove(key);
-        _ints[key] = value;
-        Save();
+        lock (_gate)
+        {
+            if (_ints.TryGetValue(key, out var old) && old == value) return; // nothing changes, nothing to write
+            _strings.Remove(key);
+            _ints[key] = value;
+            Changed();
+        }
     }
 
     public void SetString(string key, string value)
     {
-        _ints.Remove(key);
-        _strings[key] = value ?? "";
-        Save();
+        value ??= "";
+        lock (_gate)
+        {
+            if (_strings.TryGetValue(key, out var old) && old == value) return;
+            _ints.Remove(key);
+            _strings[key] = value;
+            Changed();
+        }
     }
 
     public void DeleteKey(string key)
     {
-        if (_ints.Remove(key) | _strings.Remove(key)) Save();
+        lock (_gate)
+        {
+            if (_ints.Remove(key) | _strings.Remove(key)) Changed();
+        }
     }
 
     public void DeleteAll()
     {
-        _ints.Clear();
-        _strings.Clear();
-        Save();
+        lock (_gate)
+        {
+            _ints.Clear();
+            _strings.Clear();
+            Changed();
+        }
     }
 
     public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys);
 
-    // ---------------------------------------------------------------- file
+    /// <summary>
+    /// Waits until every change made so far is on disk. False when the disk refused a write tried for this
+    /// flush, or the time ran out; the writer keeps trying either way.
+    /// </summary>
+    public bool Flush(int timeoutMilliseconds = 5000) => _writer.Flush(timeoutMilliseconds);
 
-    private void Save()
+    /// <summary>Flushes and stops the writer; changes that could not be written are reported in the log.</summary>
+    public void Dispose() => _writer.Stop();
+
+    private void Changed()
     {
-        var bytes = Serialize();
-        try
-        {
-            DurableFile.Write(FilePath, bytes, WriteStepHook);
-            WriteCount++;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write(LogLevel.Error, $"The preferences could not be saved to {FilePath}: {e.Message}");
-        }
+        _version++;
+        _writer.Wake();
     }
 
-    private byte[] Serialize()
+    // ---------------------------------------------------------------- for the writer, under _gate
+
+    internal long Version => _version;
+
+    internal void CopyTo(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var kv in _strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
-    }
-
-    private void Load()
-    {
-        _ints.Clear();
-        _strings.Clear();
-        var tmp = DurableFile.TempPathOf(FilePath);
-        TryDelete(tmp); // a write that never finished
-
-        if (TryRead(FilePath, out var why)) return;
-        if (why != null)
-        {
-            var aside = FilePath + ".damaged-" + UniqueSuffix();
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
-            _log.Write(LogLevel.Warning, $"The preferences file {FilePath} is damaged ({why}); it was kept as {aside}.");
-        }
-        var bak = DurableFile.BackupPathOf(FilePath);
-        if (TryRead(bak, out var bakWhy))
-        {
-            if (why != null) _log.Write(LogLevel.Warning, "The previous good copy of the preferences is used.");
-            return;
-        }
-        if (why != null)
-            _log.Write(LogLevel.Warning, bakWhy == null ? "There is no earlier copy; the preferences start empty." : $"The earlier copy is damaged too ({bakWhy}); the preferences start empty.");
-    }
-
-    private string UniqueSuffix() => Guid.NewGuid().ToString("N")[..8];
-
-    /// <summary>True when the file exists and parsed; <paramref name="why"/> says what was wrong with a file that did not.</summary>
-    private bool TryRead(string file, out string? why)
-    {
-        why = null;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(file)) return false;
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = e.Message;
-            return false;
-        }
-        var ints = new Dictionary<string, int>();
-        var strings = new Dictionary<string, string>();
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { why = "not a JSON object"; return false; }
-            if (root.TryGetProperty("ints", out var i) && i.ValueKind == JsonValueKind.Object)
-                foreach (var p in i.EnumerateObject())
-                    if (p.Value.TryGetInt32(out var v)) ints[p.Name] = v;
-            if (root.TryGetProperty("strings", out var s) && s.ValueKind == JsonValueKind.Object)
-                foreach (var p in s.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = p.Value.GetString()!;
-        }
-        catch (JsonException e)
-        {
-            why = bytes.Length == 0 ? "empty" : "not valid JSON: " + e.Message;
-            return false;
-        }
-        catch (DecoderFallbackException e)
-        {
-            why = e.Message;
-            return false;
-        }
-        foreach (var kv in ints) _ints[kv.Key] = kv.Value;
-        foreach (var kv in strings) _strings[kv.Key] = kv.Value;
-        return true;
-    }
-
-    private static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        ints.Clear();
+        strings.Clear();
+        foreach (var kv in _ints) ints.Add(kv);
+        foreach (var kv in _strings) strings.Add(kv);
     }
 }

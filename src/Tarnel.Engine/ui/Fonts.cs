@@ -17,12 +17,14 @@ public sealed class Fonts
 
     private readonly FontFace?[] _faces = new FontFace?[Files.Length];
     private readonly string _folder;
+    private readonly Logger _log;
 
     internal GlyphAtlas Atlas { get; }
 
-    private Fonts(string folder, AtlasPages? atlas)
+    private Fonts(string folder, Logger log, AtlasPages? atlas)
     {
         _folder = folder;
+        _log = log;
         Atlas = new GlyphAtlas(atlas);
     }
 
@@ -31,7 +33,7 @@ public sealed class Fonts
     {
         var f = world.GetService<Fonts>();
         if (f != null) return f;
-        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Resources.Atlas);
+        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log, world.Resources.Atlas);
         world.SetService(f);
         return f;
     }
@@ -42,11 +44,43 @@ public sealed class Fonts
         return _faces[i] ??= Load(i);
     }
 
+    /// <summary>The weight's own file, else the other weights in order: a font that fails its check is skipped with a warning.</summary>
     private FontFace Load(int i)
     {
-        var path = Path.Combine(_folder, Files[i]);
-        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
-        return new FontFace(Files[i], loader.Load(File.ReadAllBytes(path)), Atlas);
+        for (int k = -1; k < Files.Length; k++)
+        {
+            int j = k < 0 ? i : k;
+            if (k == i) continue;
+            if (LoadChecked(Files[j]) is { } source) return new FontFace(Files[j], source, Atlas);
+        }
+        _log.Write(LogLevel.Error, $"No font in {_folder} can be used; text is not drawn.");
+        return new FontFace("none", new NoGlyphs(), Atlas);
+    }
+
+    private readonly Dictionary<string, IFontSource?> _checked = new();
+
+    private IFontSource? LoadChecked(string file)
+    {
+        if (_checked.TryGetValue(file, out var known)) return known;
+        var path = Path.Combine(_folder, file);
+        IFontSource? source = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (FontCheck.Problem(bytes) is { } problem)
+                _log.Write(LogLevel.Warning, $"The font {path} is damaged ({problem}); the next font is used.");
+            else source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Warning, $"The font {path} cannot be read ({e.Message}); the next font is used.");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            _log.Write(LogLevel.Warning, $"The font {path} was refused by the rasteriser ({e.Message}); the next font is used.");
+        }
+        _checked[file] = source;
+        return source;
     }
 
     /// <summary>The atlas textures made so far (for tests and the bench).</summary>

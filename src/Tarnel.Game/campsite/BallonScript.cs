@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The action menu of the speech balloons: three picture buttons on a small panel, opened at the balloon that

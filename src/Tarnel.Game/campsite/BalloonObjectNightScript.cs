@@ -1,7 +1,8 @@
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>A press on the balloon by day pops its picture again; at night the balloon does not react.</summary>
 public sealed class BalloonObjectNightScript : Component, IPointerDownHandler

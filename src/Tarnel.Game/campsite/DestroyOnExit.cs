@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>A state behaviour for one-shot effects: entering the state destroys the animator's object once the state's length has passed.</summary>
 public sealed class DestroyOnExit : StateBehaviour

@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Beside a skeletal effect: removes the object when its animation is over. A looping effect plays two passes;

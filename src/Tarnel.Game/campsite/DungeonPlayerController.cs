@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>A keyboard mover for trying things out: W, S, A, D move the object by 4 world units per second.</summary>
 public sealed class DungeonPlayerController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// A "+{0}" award text on the UI canvas: it rises about 1.5 world units over a second, grows a little and

@@ -1,6 +1,7 @@
+using LumoAPI;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Sits on a guide marker and plays its effect: the variant "Effect{n}" (a child shown and the marker's state

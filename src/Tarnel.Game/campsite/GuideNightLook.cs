@@ -1,7 +1,8 @@
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// Makes a guide marker read in the dark: at night its pictures are drawn unlit, over the night's shade like

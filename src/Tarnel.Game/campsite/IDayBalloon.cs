@@ -1,4 +1,4 @@
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// A speech balloon's component that has a night form: told on every switch between day and night to

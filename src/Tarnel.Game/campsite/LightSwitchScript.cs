@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>On the lit lamp: a press on its collider changes the lamp's colour.</summary>
 public sealed class LightSwitchScript : Component, IPointerDownHandler
@@ -12,8 +12,7 @@ public sealed class LightSwitchScript : Component, IPointerDownHandler
     public void OnPointerDown()
     {
         mgs ??= World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
-        // Like every touch of the campsite, it waits while a popup, the curtain or a held character has the pointer.
-        if (mgs == null || mgs.isInteractive()) return;
-        mgs.LightingChangeColor();
+        // Like every touch of the campsite, it came through the campsite's gate (no popup, curtain or held character).
+        mgs?.LightingChangeColor();
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 // Day and night: the main light fades to the night or day size and colour, the tune changes, the fireflies,
 // the star button, the firewood's guide, the campfire, the lighting pole and every balloon follow.

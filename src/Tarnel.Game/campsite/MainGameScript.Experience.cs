@@ -2,9 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 // Experience and levels: every award goes through AddExp; the bar catches up one step per frame.
 public sealed partial class MainGameScript
@@ -31,46 +32,38 @@ public sealed partial class MainGameScript
         p.expCurrent = GetExpCurrent();
         p.expMax = GetExpMax(p.level);
         // The total is stored with every award, the level when it rises: a run that ended between the two
-        // left a total beyond the level, which is caught up here, quietly.
-        bool gained = false;
-        while (p.expCurrent >= p.expMax && p.expMax > 0)
+        // left a total beyond the level, which is caught up here, quietly and in a bounded number of steps.
+        if (p.expCurrent >= p.expMax && p.level < LevelTable.MaxLevel)
         {
-            p.level += 1;
-            p.expCurrent -= p.expMax;
+            long steps = 0;
+            p.level = LevelTable.LevelFor(p.exp, p.level, ref steps);
+            GM.ProgressSteps += steps;
+            p.expCurrent = GetExpCurrent();
             p.expMax = GetExpMax(p.level);
-            gained = true;
+            Store.SetString(Keys.Level, p.level.ToString(CultureInfo.InvariantCulture));
         }
-        if (gained) Store.SetString(Keys.Level, p.level.ToString(CultureInfo.InvariantCulture));
+        p.expCurrent = Math.Clamp(p.expCurrent, 0, Math.Max(0, p.expMax));
         ShowLevel();
     }
 
     /// <summary>Experience needed to complete <paramref name="level"/>, worked in single precision: 2541, 5082, 7622, 10164…</summary>
-    public static long GetExpMax(long level)
-    {
-        float a = 2420 * (level + 1);
-        float p = (float)(a * 1.05f);
-        return TruncateToLong(p);
-    }
-
-    /// <summary>Toward zero; what does not fit (or is not a number) gives the smallest value, as the hardware does.</summary>
-    private static long TruncateToLong(float v) =>
-        v >= -9.223372E18f && v < 9.223372E18f ? (long)v : long.MinValue;
+    public static long GetExpMax(long level) => LevelTable.ExpMax(level);
 
     /// <summary>The part of the total inside the current level.</summary>
     private long GetExpCurrent()
     {
         var p = GM.player;
-        long sum = 0;
-        for (int i = 0; i < p.level; i++) sum += GetExpMax(i);
-        return TruncateToLong((float)(p.exp - sum));
+        long sum = LevelTable.ExpBefore(p.level);
+        float inLevel = (float)(p.exp - sum);
+        return inLevel >= 9.223372E18f ? long.MaxValue : LevelTable.TruncateToLong(inLevel); // a total at the top stays at the top
     }
 
     private void ShowLevel()
     {
         var p = GM.player;
-        float ratio = (float)p.expCurrent / (float)p.expMax;
-        int percent = (int)(float)(ratio * 100f);
-        if (percent > 100) percent = 100;
+        // Never below empty nor beyond full, whatever the numbers say.
+        float ratio = p.expMax > 0 ? Math.Clamp((float)p.expCurrent / (float)p.expMax, 0f, 1f) : 1f;
+        int percent = Math.Clamp((int)(float)(ratio * 100f), 0, 100);
         if (textLevel != null && shownLevel != p.level)
         {
             shownLevel = p.level;
@@ -79,7 +72,7 @@ public sealed partial class MainGameScript
                 : (p.level + 1).ToString(CultureInfo.InvariantCulture);
         }
         if (textExp != null)
-            textExp.Text = percent >= 0 ? PercentTexts[percent] : string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+            textExp.Text = PercentTexts[percent];
         if (imageExpBar != null) imageExpBar.FillAmount = ratio;
     }
 
@@ -88,9 +81,11 @@ public sealed partial class MainGameScript
     {
         var p = GM.player;
         if (p.addExp > 0 && expCoroutine is { } running) StopRoutine(running);
-        p.addExp += val;
+        // At the table's top the total stops instead of running over; the award still shows.
+        long accepted = ProgressRange.Add(p.exp, val) - p.exp;
+        p.addExp += accepted;
         p.addExpVal = p.addExp / 30;
-        p.exp += val;
+        p.exp += accepted;
         // Kept at once: a small award whose step is 0 waits in the bar until the next one, and must not be lost.
         Store.SetString(Keys.Exp, p.exp.ToString(CultureInfo.InvariantCulture));
         expCoroutine = StartRoutine(ExpBar());
@@ -129,8 +124,13 @@ public sealed partial class MainGameScript
     {
         var p = GM.player;
         bool gained = false;
-        while (p.expCurrent >= p.expMax && p.expMax > 0)
+        for (int i = 0; p.expCurrent >= p.expMax && p.expMax > 0 && p.level < LevelTable.MaxLevel; i++)
         {
+            if (i == LevelsByStep)
+            {
+                JumpLevels(p);
+                break;
+            }
             p.level += 1;
             p.expCurrent -= p.expMax;
             p.expMax = GetExpMax(p.level);
@@ -144,6 +144,18 @@ public sealed partial class MainGameScript
         }
         SoundManager.InstanceOrNull?.Play("levelUp", true, false);
         Store.SetString(Keys.Level, p.level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Levels gained one by one in a step of the bar; a step worth more jumps (a bounded search, not a loop per level).</summary>
+    private const int LevelsByStep = 64;
+
+    private static void JumpLevels(Player p)
+    {
+        long steps = 0;
+        long reached = ProgressRange.Add(LevelTable.ExpBefore(p.level, ref steps), p.expCurrent);
+        p.level = LevelTable.LevelFor(reached, p.level, ref steps);
+        p.expMax = GetExpMax(p.level);
+        p.expCurrent = Math.Min(reached - LevelTable.ExpBefore(p.level, ref steps), p.expMax);
     }
 
     /// <summary>Shows the award over a character; it changes no experience.</summary>

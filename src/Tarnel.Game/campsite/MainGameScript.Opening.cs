@@ -1,7 +1,9 @@
 using System.Collections;
+using LumoAPI;
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 // The opening (the car arrives, the trunk is unloaded, play begins) and the lighting pole raised at night.
 public sealed partial class MainGameScript
@@ -56,7 +58,7 @@ public sealed partial class MainGameScript
 
     private IEnumerator StartInGameSoon()
     {
-        yield return LumoAPI.CoroutineAPI.WaitForSeconds(0.5f);
+        yield return CoroutineAPI.WaitForSeconds(0.5f);
         // The skip button may have started play in the meantime; play begins once.
         if (mainState == MAINSTATE.OPENING) StartInGame();
     }

@@ -1,16 +1,22 @@
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
+using Tarnel.Game.Services;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite's manager: it holds every part of the scene, starts the scene with its opening or in play,
 /// answers the back key, dispatches the named functions of the command strings, and decides for the whole
-/// campsite whether a touch may be acted on (<see cref="isInteractive"/>). Its object is named and tagged
-/// "MainGameManager". The features behind the functions live in the other partial files of this class.
+/// campsite whether a touch may be acted on (<see cref="isInteractive"/>). That rule is the world's pointer
+/// gate: asked once for each press that no UI took, so every touchable thing of the campsite obeys it
+/// without asking itself. Its object is named and tagged "MainGameManager". The features behind the
+/// functions live in the other partial files of this class.
 /// </summary>
-public sealed partial class MainGameScript : BaseManagerScript
+public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGate
 {
     public enum MAINSTATE { OPENING = 0, INGAME = 1 }
 
@@ -63,7 +69,6 @@ public sealed partial class MainGameScript : BaseManagerScript
     public SceneObject?[] objectEffectPrefab = [];
     public SceneObject?[] objectEffectParent = [];
     public bool isPopup;
-    private readonly int pointerID = 0;
     public SceneObject? lightingManager;
     public Light2D? mainLight;
     public Color[] mainLightColor = [Color.FromHex("#fff8ef"), Color.FromHex("#ffcf8a")];
@@ -75,6 +80,18 @@ public sealed partial class MainGameScript : BaseManagerScript
     private GameManager GM => GameManager.Instance;
 
     // ---------------------------------------------------------------- start
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        World.PointerRoute.Gate = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (World.PointerRoute.Gate == this) World.PointerRoute.Gate = null;
+        base.OnDisable();
+    }
 
     protected override void Start()
     {
@@ -101,6 +118,7 @@ public sealed partial class MainGameScript : BaseManagerScript
             StartOpening();
             if (GoodsObjects.Length > 0) runObjectAni(GoodsObjects[openingIdx], "car");
         }
+        AdScript.instance?.showBanner(0);
     }
 
     protected override void init() => SoundManager.Instance.Play("play_01", false, true);
@@ -279,19 +297,15 @@ public sealed partial class MainGameScript : BaseManagerScript
     public bool isInteractive()
     {
         if (isPopup || isPause) return true;
-        if (PointerOverUi()) return true;
+        if (UtilsScript.IsPointerOverUIObject()) return true;
         var players = GM.playerObject;
         return (players.Count > 0 && players[0].actionType == ActionType.move)
                || (players.Count > 1 && players[1].actionType == ActionType.move);
     }
 
     /// <summary>The camera's rule: as <see cref="isInteractive"/> without the held characters.</summary>
-    public bool isInteractiveCamera() => isPopup || isPause || PointerOverUi();
+    public bool isInteractiveCamera() => isPopup || isPause || UtilsScript.IsPointerOverUIObject();
 
-    private bool PointerOverUi()
-    {
-        var input = World.Input;
-        if (input.TouchCount > pointerID) return UiSystem.For(World).IsPointerOverUi(input.GetTouch(pointerID).Position);
-        return UiSystem.For(World).IsPointerOverUi(input.PointerPosition);
-    }
+    /// <summary>The world's pointer gate: a press no UI took reaches the campsite only when <see cref="isInteractive"/> lets it.</summary>
+    public bool RefusesWorldPress() => isInteractive();
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The character's small trigger: remembers the action object the character is over (<see cref="colliderObject"/>)

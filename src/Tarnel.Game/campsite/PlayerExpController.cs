@@ -1,6 +1,7 @@
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The "+{0}" award text over a character. When its rise ends (<see cref="EndPlayerExpTime"/>), a character

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using LumoAPI;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// A breeze: every few seconds of fixed-step time the object gives a short series of small random tilts about
@@ -142,7 +143,7 @@ internal static class ShakeTiming
     public static WaitForSeconds Hold(GameRandom random, float min, float max)
     {
         float s = min == max ? min : MathF.Round(random.Range(min, max) * 100f) / 100f;
-        return LumoAPI.CoroutineAPI.WaitForSeconds(s);
+        return CoroutineAPI.WaitForSeconds(s);
     }
 
     /// <summary>The tilt about the axis out of the screen of a quaternion (0, 0, z, 1) once normalised: 2 atan z.</summary>

@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>Draws a sprite that stands lower on the screen in front of one that stands higher, in steps of 0.1 world units.</summary>
 public sealed class SortingOrderByY : Component

@@ -1,6 +1,7 @@
 using Tarnel.Engine;
+using Tarnel.Game.Core;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The sound of a splash, called by an animation event: the splash beside a character drawing water, and the

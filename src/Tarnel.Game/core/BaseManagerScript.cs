@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using LumoAPI;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// The base of a scene's manager: a pause flag, the connection to the screen curtain with a pending function
@@ -117,7 +118,7 @@ public abstract class BaseManagerScript : Component
 
     private IEnumerator DelayThenPlay(float seconds)
     {
-        yield return LumoAPI.CoroutineAPI.WaitForSeconds(seconds);
+        yield return CoroutineAPI.WaitForSeconds(seconds);
         // The list is read as it is now: a later "delay" replaces what this one will start.
         if (listDelay.Count < 5 || listDelay[2] != "nextani") yield break;
         var target = World.Find(listDelay[3]);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 public sealed partial class GameManager
 {

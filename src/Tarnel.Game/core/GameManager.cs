@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// The game's global state: the player's progress, the unlock tables, the action objects and the two
@@ -57,8 +58,33 @@ public sealed partial class GameManager : Singleton<GameManager>
         BuildStarSigns();
         BuildTunes();
         BuildDishes();
-        player.level = StoredText.ReadLong(Store, Keys.Level);
-        player.exp = StoredText.ReadLong(Store, Keys.Exp);
+        LoadProgress();
+    }
+
+    /// <summary>The work the start took to bring the stored progress into range and catch the level up (bounded, whatever was stored).</summary>
+    public long ProgressSteps { get; internal set; }
+
+    /// <summary>Reads level and total; values the game cannot reach are brought into range with one warning.</summary>
+    private void LoadProgress()
+    {
+        long? level = StoredText.ReadWholeNumber(Store, Keys.Level, out var levelText);
+        long? exp = StoredText.ReadWholeNumber(Store, Keys.Exp, out var expText);
+        var r = ProgressRange.Bring(level ?? 0, exp ?? 0);
+        ProgressSteps = r.Steps;
+        player.level = r.Level;
+        player.exp = r.Exp;
+        bool unreadable = (level == null && Store.HasKey(Keys.Level)) || (exp == null && Store.HasKey(Keys.Exp));
+        if (r.OutOfRange || unreadable)
+            Log.Warning($"The stored progress (level \"{levelText}\", exp \"{expText}\") is out of the game's range; "
+                + $"it goes on at level {r.Level + 1} with {r.Exp} experience.");
+        KeepIfChanged(Keys.Level, level, r.Level);
+        KeepIfChanged(Keys.Exp, exp, r.Exp);
+    }
+
+    private void KeepIfChanged(string key, long? stored, long now)
+    {
+        if (stored == now || (stored == null && now == 0 && !Store.HasKey(key))) return;
+        Store.SetString(key, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void Start()

@@ -1,4 +1,4 @@
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>A layer index set in the scene; negative means none.</summary>
 public sealed class LayerEventSetting

@@ -1,4 +1,4 @@
-namespace Tarnel.Game;
+namespace LumoAPI;
 
 /// <summary>A value that reports every write (changed or not) to <see cref="OnChange"/>.</summary>
 public sealed class Ref<T> where T : struct

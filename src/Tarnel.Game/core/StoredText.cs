@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// Reads the numbers and date-times the game keeps as text. A value that does not parse gives the key's
@@ -22,6 +22,26 @@ public static class StoredText
         if (text.Length == 0 && store.GetInt(key, int.MinValue) is var i && i != int.MinValue) return i;
         Log.Warning($"The stored \"{key}\" is \"{text}\", not a whole number; {defaultValue} is used.");
         return defaultValue;
+    }
+
+    /// <summary>
+    /// A stored whole number as far as it can be read, without a word in the log: a number beyond 64 bits
+    /// stops at the nearest end; null for a text that is no whole number (or no key). <paramref name="text"/> is what the store holds, for the caller's message.
+    /// </summary>
+    public static long? ReadWholeNumber(PreferencesStore store, string key, out string text)
+    {
+        text = store.GetString(key, "");
+        if (!store.HasKey(key)) return null;
+        var t = text.Trim();
+        if (long.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
+        if (text.Length == 0 && store.GetInt(key, int.MinValue) is var i && i != int.MinValue)
+        {
+            text = i.ToString(CultureInfo.InvariantCulture);
+            return i;
+        }
+        if (System.Numerics.BigInteger.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            return big > long.MaxValue ? long.MaxValue : long.MinValue;
+        return null;
     }
 
     /// <summary>The text form the game writes: the current culture's short date and long time pattern.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
+using LumoAPI;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Core;
 
 /// <summary>
 /// The screen curtain. A close covers the screen (then loads the pending scene, or calls the registered
@@ -121,7 +122,7 @@ public sealed class TransitionScript : Singleton<TransitionScript>
 
     private IEnumerator ChangeSceneSoon(string name)
     {
-        yield return LumoAPI.CoroutineAPI.WaitForSeconds(0.1f);
+        yield return CoroutineAPI.WaitForSeconds(0.1f);
         TransitionMode = 1;
         GameManager.Instance.ChangeScene(name);
     }

@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace LumoAPI;
 
 /// <summary>Small operations the game's components share.</summary>
 public static partial class UtilsScript

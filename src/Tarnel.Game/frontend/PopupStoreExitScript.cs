@@ -1,6 +1,8 @@
 using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Frontend;
 
 /// <summary>
 /// The campsite's "leave the camp?" popup. Its opener has paused the scene and stopped game time; cancelling
@@ -31,6 +33,7 @@ public sealed class PopupStoreExitScript : Component
     {
         SoundManager.InstanceOrNull?.Play("button", true, false);
         Time.TimeScale = 1;
+        AdScript.instance?.hideBanner(); // the banner belongs to the campsite
         if (World.Scenes.IsRegistered(TitleScene)) World.Scenes.LoadSceneAsync(TitleScene);
         else World.Platform.Quit();
     }

@@ -1,29 +1,111 @@
+using System.Text.Json;
 using Tarnel.Engine;
 
-namespace Tarnel.Game;
+namespace Tarnel.Game.Services;
 
 /// <summary>
 /// The game's locales, in the order of the language table: Korean, English, Indonesian, Vietnamese, Thai,
 /// Chinese (traditional), Chinese (simplified), Spanish, Portuguese, Japanese, Dutch, French.
-/// One per world.
+/// Every text the player reads comes from here by key, from the string table of the selected locale
+/// (<c>assets/Locale/{locale}.json</c>), falling back to English. One per world.
 /// </summary>
 public sealed class Localization
 {
+    public const string Fallback = "en";
+
     public static readonly IReadOnlyList<string> Locales =
         ["ko", "en", "id", "vi", "th", "zh-Hant", "zh-Hans", "es", "pt", "ja", "nl", "fr"];
 
+    // The game's own rounded face comes first for every script; faces for the other scripts join the chain
+    // behind it, so Latin digits and signs keep one look everywhere.
+    private static readonly IReadOnlyList<string> LatinFonts = ["Nunito"];
+
+    private readonly World _world;
+    private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _tables = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private string _selected = Fallback;
+
+    /// <summary>Raised after <see cref="SelectedLocale"/> changes, so shown texts can be looked up again.</summary>
+    public event Action? LocaleChanged;
+
+    private Localization(World world) => _world = world;
+
     public IReadOnlyList<string> AvailableLocales => Locales;
-    public string SelectedLocale { get; set; } = "en";
     public bool IsInitialized { get; private set; } = true;
+
+    public string SelectedLocale
+    {
+        get => _selected;
+        set
+        {
+            var locale = Locales.Contains(value) ? value : Fallback;
+            if (locale == _selected) return;
+            _selected = locale;
+            LocaleChanged?.Invoke();
+        }
+    }
 
     public static Localization Of(World world)
     {
         var l = world.GetService<Localization>();
         if (l == null)
         {
-            l = new Localization();
+            l = new Localization(world);
             world.SetService(l);
         }
         return l;
+    }
+
+    /// <summary>The text under <paramref name="key"/> in the selected locale, else in English, else the key itself (reported once).</summary>
+    public string Text(string key)
+    {
+        if (Table(_selected).TryGetValue(key, out var text)) return text;
+        if (Table(Fallback).TryGetValue(key, out text))
+        {
+            ReportOnce(_selected + "/" + key, $"The text \"{key}\" is missing for {_selected}; showing the English.");
+            return text;
+        }
+        ReportOnce(key, $"There is no text \"{key}\" in the string table.");
+        return key;
+    }
+
+    /// <summary>True when English has the key (every key the game uses must be there).</summary>
+    public bool Has(string key) => Table(Fallback).ContainsKey(key);
+
+    /// <summary>Every key of the English table.</summary>
+    public IEnumerable<string> Keys => Table(Fallback).Keys;
+
+    /// <summary>The font families for a locale's script, first choice first; a glyph missing in one is looked up in the next.</summary>
+    public static IReadOnlyList<string> FontChain(string locale) => LatinFonts;
+
+    private IReadOnlyDictionary<string, string> Table(string locale)
+    {
+        if (_tables.TryGetValue(locale, out var table)) return table;
+        table = Read(locale);
+        _tables[locale] = table;
+        return table;
+    }
+
+    private IReadOnlyDictionary<string, string> Read(string locale)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var doc = _world.Resources.LoadJson("Locale/" + locale);
+        if (doc == null) return texts; // reported by the resources
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            _world.Log.Write(LogLevel.Warning, $"The string table for {locale} is not a table of texts; it is not used.");
+            return texts;
+        }
+        foreach (var entry in doc.RootElement.EnumerateObject())
+        {
+            if (entry.Value.ValueKind == JsonValueKind.String) texts[entry.Name] = entry.Value.GetString()!;
+            else _world.Log.Write(LogLevel.Warning, $"The text \"{entry.Name}\" for {locale} is not a string; it is not used.");
+        }
+        return texts;
+    }
+
+    private void ReportOnce(string what, string message)
+    {
+        if (_reported.Add(what)) _world.Log.Write(LogLevel.Warning, message);
     }
 }

@@ -1,6 +1,7 @@
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Campsite;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

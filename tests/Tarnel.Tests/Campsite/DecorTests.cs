@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 
 namespace Tarnel.Tests.Campsite;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 using Xunit;
-using static Tarnel.Game.GameManager;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 
 namespace Tarnel.Tests.Campsite;
 

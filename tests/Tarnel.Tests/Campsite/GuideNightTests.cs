@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Campsite;
 

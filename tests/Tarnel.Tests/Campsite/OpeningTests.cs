@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
 
 namespace Tarnel.Tests.Campsite;
 
@@ -111,6 +113,29 @@ public sealed class OpeningTests
         Assert.All(m.GoodsObjects, g => Assert.False(Guide(g!).GuideObject is { ActiveInHierarchy: true }));
     }
 
+    [Theory]
+    [InlineData(-1)] // the strip each good shares with the one before it
+    [InlineData(1)]  // and with the one after it
+    public void Where_two_goods_overlap_the_tap_counts_for_the_guided_one_whichever_is_drawn_in_front(int side)
+    {
+        using var f = new CampsiteFixture(MainGameScript.MAINSTATE.OPENING);
+        var m = f.Manager;
+        f.Host.Tap(NextArmed(f)); // the car opens its trunk
+        for (int n = 1; n <= 9; n++)
+        {
+            var g = NextArmed(f);
+            Assert.Equal("Goods" + n, g.Name);
+            int other = Math.Clamp(n + side, 1, 9) == n ? n - side : n + side; // the ends have one neighbour
+            var (aMin, aMax) = g.GetComponent<Collider2D>()!.Bounds;
+            var (bMin, bMax) = m.GoodsObjects[other]!.GetComponent<Collider2D>()!.Bounds;
+            var strip = (Vector2.Max(aMin, bMin) + Vector2.Min(aMax, bMax)) * 0.5f;
+            Assert.True(Vector2.Max(aMin, bMin).X < Vector2.Min(aMax, bMax).X, $"Goods{n} and Goods{other} do not overlap");
+            f.Host.TapWorld(new Vector3(strip, 0));
+            Assert.False(Guide(g).IsArmed, $"a tap where Goods{n} meets Goods{other} was lost");
+        }
+        Assert.Same(m.GoodsObjects[0], NextArmed(f)); // all nine out: the car asks to be closed
+    }
+
     // ---------------------------------------------------------------- the lighting pole
 
     private static SceneObject Part(MainGameScript m, int i) => m.lightingPoleObject!.GetChild(i);
@@ -122,7 +147,7 @@ public sealed class OpeningTests
     }
 
     private static Sprite? LampSprite(CampsiteFixture f) => f.Manager.lightingPoleOnObject!.GetComponent<SpriteRenderer>()!.Sprite;
-    private static Sprite Lamp(CampsiteFixture f, int colour) => f.World.Resources.LoadSprite($"MainGame/LightingPole/Lighting_on_{colour}");
+    private static Sprite Lamp(CampsiteFixture f, int colour) => f.World.Resources.LoadSprite($"MainGame/LightingPole/Lighting_on_{colour}")!;
 
     [Fact]
     public void At_night_the_pole_is_raised_part_by_part_the_switch_lights_the_lamp_and_taps_cycle_five_colours()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
 
@@ -18,7 +20,7 @@ public class SoakTests
     {
         using var f = new CampsiteFixture(MainGameScript.MAINSTATE.OPENING, seed: seed);
         var host = f.Host;
-        var rnd = new Random(seed * 7919);
+        var rnd = new GameRandom(seed * 7919);
         // The camp (characters included) shows only once play begins.
         var characters = f.Manager.characterObject;
         int objectsAtStart = 0;
@@ -26,33 +28,33 @@ public class SoakTests
         {
             if (step == 60 && f.Manager.mainState == MainGameScript.MAINSTATE.OPENING) host.Tap(f.World.Find("SkipButton")!);
             if (step == 100) objectsAtStart = f.World.Objects.Count;
-            var at = new Vector2(rnd.Next(0, 1280), rnd.Next(0, 720));
-            switch (rnd.Next(0, 12))
+            var at = new Vector2(rnd.Range(0, 1280), rnd.Range(0, 720));
+            switch (rnd.Range(0, 12))
             {
                 case < 4:
                     host.Tap(at);
                     break;
                 case < 6:
-                    host.Drag(at, at + new Vector2(rnd.Next(-300, 300), rnd.Next(-200, 200)), steps: rnd.Next(2, 12));
+                    host.Drag(at, at + new Vector2(rnd.Range(-300, 300), rnd.Range(-200, 200)), steps: rnd.Range(2, 12));
                     break;
                 case < 8 when step > 60:
-                    var who = characters[rnd.Next(0, 2)]!;
-                    var where = f.Manager.actionObject[rnd.Next(0, 5)]!;
-                    host.DragTo(who, where.GetChild(0).Position, steps: 8);
+                    var who = characters[rnd.Range(0, 2)]!;
+                    var where = f.Manager.actionObject[rnd.Range(0, 5)]!;
+                    host.DragOnto(who, where);
                     break;
                 case 8:
                     var balloons = f.World.FindAllWithTag("BalloonObject");
-                    if (balloons.Count > 0) host.Tap(balloons[rnd.Next(0, balloons.Count)]);
+                    if (balloons.Count > 0) host.Tap(balloons[rnd.Range(0, balloons.Count)]);
                     break;
                 case 9:
                     host.PressKey(Key.Escape);
                     if (f.Manager.PopupExit!.ActiveSelf) host.PressKey(Key.Escape); // stay at the camp
                     break;
                 case 10:
-                    if (rnd.Next(0, 4) == 0 && f.World.Find("DayButton") is { } day) host.Tap(day);
+                    if (rnd.Range(0, 4) == 0 && f.World.Find("DayButton") is { } day) host.Tap(day);
                     break;
                 default:
-                    host.RunSeconds(rnd.Next(1, 60) / 10f);
+                    host.RunSeconds(rnd.Range(1, 60) / 10f);
                     break;
             }
         }

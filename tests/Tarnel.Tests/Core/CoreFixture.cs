@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Core;
 
@@ -15,10 +16,10 @@ public sealed class CoreFixture : IDisposable
     public CoreFixture()
     {
         Host = new HeadlessHost();
-        World.SetService(SoundContainer.Placeholders());
+        World.SetService(SoundLibrary.Placeholders());
         Game = new SceneObject("GameManager").AddComponent<GameManager>();
         Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
-        Curtain = Tarnel.Game.Curtain.Build();
+        Curtain = Tarnel.Game.Core.Curtain.Build();
         Host.Frame();
     }
 

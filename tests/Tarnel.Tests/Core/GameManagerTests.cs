@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tarnel.Engine;
 using Tarnel.Game;
-using static Tarnel.Game.GameManager;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
+using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Tests.Core;
 

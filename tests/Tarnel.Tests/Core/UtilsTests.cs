@@ -2,6 +2,7 @@ using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Core;
 

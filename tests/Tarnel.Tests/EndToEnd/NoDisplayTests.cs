@@ -8,7 +8,7 @@ public class NoDisplayTests(ITestOutputHelper output)
     [Theory]
     [InlineData(null)]     // no desktop session at all
     [InlineData(":1999")] // a display nobody serves
-    public void Without_a_display_the_game_says_so_in_one_sentence_and_exits_with_an_error(string? display)
+    public async Task Without_a_display_the_game_says_so_in_one_sentence_and_exits_with_an_error(string? display)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -32,8 +32,9 @@ public class NoDisplayTests(ITestOutputHelper output)
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 
         Assert.True(exited, "The game kept running without a display.");
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        output.WriteLine(stderr.Result);
+        string said = await stderr;
+        var lines = said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        output.WriteLine(said);
         Assert.NotEqual(0, p.ExitCode);
         var sentence = Assert.Single(lines);
         Assert.Contains("Tarnel", sentence);

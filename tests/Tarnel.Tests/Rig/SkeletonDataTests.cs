@@ -58,6 +58,6 @@ public class SkeletonDataTests
                 Assert.NotEmpty(host.World.Rendering.DrawList.Items[..host.World.Rendering.DrawList.ItemCount]);
             }
         }
-        Assert.Empty(host.World.Log.Lines.Where(l => l.Level != LogLevel.Info));
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level != LogLevel.Info);
     }
 }

@@ -1,4 +1,4 @@
-namespace Tarnel.Game.Sound;
+namespace Tarnel.Game.Core.Sound;
 
 using Tarnel.Engine.Synth;
 
@@ -18,7 +18,7 @@ internal static class SoundLevels
 
     public static void Level(float[] samples, int channels, float targetDb, bool music)
     {
-        float level = Mixer.MaxWindowRms(samples, channels, SoundLibrary.SampleRate);
+        float level = Mixer.MaxWindowRms(samples, channels, EffectKit.Rate);
         float peak = Mixer.Peak(samples);
         if (level <= 0f || peak <= 0f) return;
         float ceiling = music ? MusicCeiling : EffectCeiling;

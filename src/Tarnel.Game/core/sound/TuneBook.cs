@@ -1,4 +1,4 @@
-namespace Tarnel.Game.Sound;
+namespace Tarnel.Game.Core.Sound;
 
 /// <summary>
 /// Every tune of the game. Each has its own key, tempo and chord progression; the progressions

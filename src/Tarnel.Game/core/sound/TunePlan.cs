@@ -1,4 +1,4 @@
-namespace Tarnel.Game.Sound;
+namespace Tarnel.Game.Core.Sound;
 
 internal enum TuneMood
 {

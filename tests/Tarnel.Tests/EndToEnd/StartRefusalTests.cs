@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Tarnel.Tests.EndToEnd;
+
+/// <summary>The real executable refuses a start it cannot make, with a clear message and before any window opens.</summary>
+public sealed class StartRefusalTests
+{
+    private static (int Code, string Error) Run(string gameDll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(gameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = ""; // a start that got past the checks would fail, not open a window
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(true); throw new TimeoutException("The game did not stop."); }
+        return (p.ExitCode, error.Result);
+    }
+
+    [Theory]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--windowed")]
+    [InlineData("--scene needs a scene name", "--scene", "")]
+    [InlineData("--windowed and --fullscreen contradict", "--windowed", "--fullscreen")]
+    [InlineData("--windowed and --fullscreen contradict", "--fullscreen", "--data-dir", "/tmp/x", "--windowed")]
+    [InlineData("--data-dir is given twice", "--data-dir", "/tmp/a", "--data-dir", "/tmp/b")]
+    [InlineData("Unknown option \"--window\"", "--window")]
+    public void A_wrong_command_line_stops_with_its_reason_and_code_2(string message, params string[] args)
+    {
+        Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
+        var (code, error) = Run(DesktopWindow.GameDll, args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void A_missing_assets_folder_stops_the_start_with_a_message_naming_it()
+    {
+        var bin = Path.GetDirectoryName(DesktopWindow.GameDll)!;
+        var copy = Path.Combine(Path.GetTempPath(), "tarnel-noassets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            // The program without its assets (and without the native libraries it never reaches).
+            foreach (var f in Directory.GetFiles(bin))
+                if (f.EndsWith(".dll") || f.EndsWith(".json")) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            var (code, error) = Run(Path.Combine(copy, "Tarnel.dll"), "--data-dir", Path.Combine(copy, "data"));
+            Assert.Equal(1, code);
+            Assert.Contains($"assets folder {Path.Combine(copy, "assets")} is missing", error);
+            Assert.False(Directory.Exists(Path.Combine(copy, "data")), "Nothing is started before the check.");
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+}
