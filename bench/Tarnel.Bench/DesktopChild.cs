@@ -5,6 +5,8 @@ using Microsoft.Xna.Framework.Graphics;
 using Tarnel.Desktop;
 using Tarnel.Engine;
 using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
 
