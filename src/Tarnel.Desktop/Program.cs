@@ -32,5 +32,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 using var game = new TarnelGame(options, dataDirectory, world => Tarnel.Game.Boot.Start(world, options.Scene));
+// Stopped by the system (SIGTERM at logout, say): what the player earned reaches the disk first.
+AppDomain.CurrentDomain.ProcessExit += (_, _) => (game.World as World)?.Preferences.Flush(2000);
 game.Run();
 return 0;
