@@ -24,7 +24,7 @@ public static class BarbecueUi
         RectTransform.Of(ui).Stretch();
         UiKit.IconButton(ui, "PrevDish", "MainGame/BBQMiniGame/UI/arrow_left", new Vector2(0.5f, 0), new Vector2(-700, 150), () => m.BBQMenuSelect(-1), 120, clickSound: false);
         UiKit.IconButton(ui, "NextDish", "MainGame/BBQMiniGame/UI/arrow_right", new Vector2(0.5f, 0), new Vector2(700, 150), () => m.BBQMenuSelect(1), 120, clickSound: false);
-        var title = UiKit.Label(ui, "DishName", "", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 90), 56, Color.White, weight: FontWeight.ExtraBold);
+        var title = UiKit.Label(ui, "DishName", "", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 90), 60, Color.White, weight: FontWeight.ExtraBold);
         title.UseSceneStyle(4f);
         title.SceneObject.AddComponent<DishNameLabel>();
 

@@ -48,6 +48,9 @@ public static class BarbecueView
 
         BarbecueUi.Build(b, menu);
         CampGrill(b, markers);
+        // The meal is set out on the camp's table, drawn just over it.
+        if (m.foodObject is { } meal && meal.GetComponent<SpriteRenderer>() == null)
+            meal.AddComponent<SpriteRenderer>().SortingOrder = CampsiteBuild.OrderForHeight(-1.0f) + 1;
         m.popupRewardObject = PopupRewardView.Build();
         IceboxView.Build(b);
     }
@@ -55,6 +58,8 @@ public static class BarbecueView
     private static SceneObject Dish(CampsiteBuild b, SceneObject view, int d, BBQMiniGameScript menu, CampsiteOpening.GuideTemplates markers)
     {
         var dish = new SceneObject("Dish" + (d + 1), view);
+        // First child, so the dish's guide finds its own marker place before any food's.
+        new SceneObject("GuidePos", dish) { LocalPosition = new Vector3(0, BarbecueDishes.BoardY + 1.6f, 0) };
         var foods = BarbecueDishes.Dishes[d];
         for (int i = 0; i < foods.Length; i++)
         {
@@ -71,10 +76,8 @@ public static class BarbecueView
             s.bbqMiniGameScript = menu;
             CampsiteOpening.Guided(food, ObjectScript.GuideInfo.Of(0, 1, "putOn"), b.Manager, markers);
         }
-        // The tray is the dish's last child: the foods come first, in their order.
         var tray = b.Sprite(dish, "Tray", "MainGame/BBQMiniGame/tray", 0, BarbecueDishes.BoardY - 0.1f, TrayOrder);
         _ = tray;
-        new SceneObject("GuidePos", dish) { LocalPosition = new Vector3(0, BarbecueDishes.BoardY + 1.6f, 0) };
         var area = dish.AddComponent<BoxCollider2D>();
         area.Offset = new Vector2(0, BarbecueDishes.BoardY);
         area.Size = new Vector2(21.6f, 2.8f);
