@@ -23,6 +23,7 @@ public static class CampsiteScene
         CampsiteLighting.Build(b);
         CampsiteUi.Build(b);
         CampsiteLevelUi.Build(b);
+        Barbecue.BarbecueView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }
