@@ -36,4 +36,8 @@ if (DisplayCheck.Problem() is { } noDisplay)
     Console.Error.WriteLine(noDisplay);
     return 3;
 }
-return WindowStart.Run(() => new TarnelGame(options, dataDirectory, world => Tarnel.Game.Boot.Start(world, options.Scene)));
+return WindowStart.Run(() => new TarnelGame(options, dataDirectory, world =>
+{
+    Tarnel.Game.Services.HouseAdSettings.ForRun(world, options.AdsOffline, options.AdsNoFill);
+    Tarnel.Game.Boot.Start(world, options.Scene);
+}));

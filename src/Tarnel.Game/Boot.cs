@@ -19,13 +19,14 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound, the screen curtain and the notice of failing saves.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the screen curtain and the notice of failing saves.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
         if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise());
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
+        AdScript.Create(world);
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
         if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
     }

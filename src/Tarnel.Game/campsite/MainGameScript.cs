@@ -3,6 +3,7 @@ using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
+using Tarnel.Game.Services;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;
@@ -117,6 +118,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
             StartOpening();
             if (GoodsObjects.Length > 0) runObjectAni(GoodsObjects[openingIdx], "car");
         }
+        AdScript.instance?.showBanner(0);
     }
 
     protected override void init() => SoundManager.Instance.Play("play_01", false, true);

@@ -1,5 +1,6 @@
 using Tarnel.Engine;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
 namespace Tarnel.Game.Frontend;
 
@@ -32,6 +33,7 @@ public sealed class PopupStoreExitScript : Component
     {
         SoundManager.InstanceOrNull?.Play("button", true, false);
         Time.TimeScale = 1;
+        AdScript.instance?.hideBanner(); // the banner belongs to the campsite
         if (World.Scenes.IsRegistered(TitleScene)) World.Scenes.LoadSceneAsync(TitleScene);
         else World.Platform.Quit();
     }

@@ -26,13 +26,13 @@ public sealed class UpgradeScript : Component
     public string strImage = "";
     public int objectTypeIndex;
     private MainGameScript? mainGameScript;
-    private UnlockStandIn? unlock;
+    private RewardedUnlock? unlock;
 
     protected override void Awake()
     {
         mainGameScript = UtilsScript.getMainGameScript();
-        unlock = new UnlockStandIn(this, () => ChangeObjectWithTicket(GameManager.Instance.rewardidx), UnlockPending,
-            UnlockStandIn.TicketOrder.GrantThenSpend);
+        unlock = new RewardedUnlock(this, () => ChangeObjectWithTicket(GameManager.Instance.rewardidx), UnlockPending,
+            RewardedUnlock.TicketOrder.GrantThenSpend);
     }
 
     protected override void Update()
@@ -99,7 +99,6 @@ public sealed class UpgradeScript : Component
             ChangeObject(idx);
             return;
         }
-        // The unlock's stand-in; becomes the shared rewarded-unlock helper when that lands.
         unlock?.Request(item.lockLevel, idx, objectTypeIndex);
     }
 

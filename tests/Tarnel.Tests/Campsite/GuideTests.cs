@@ -124,7 +124,13 @@ public sealed class GuideTests
             "pause" => Set(() => m.isPause = true, () => m.isPause = false),
             "held character" => Set(() => f.Game.playerObject[1].actionType = GameManager.ActionType.move,
                                     () => f.Game.playerObject[1].actionType = GameManager.ActionType.stand),
-            _ => () => probe.SceneObject.Position = new Vector3(-1f, -7f, 0),
+            // The press went to the ticket button instead, which opened its popup: close it and move the probe clear.
+            _ => () =>
+            {
+                f.Host.PressKey(Key.Escape);
+                probe.SceneObject.Position = new Vector3(-1f, -7f, 0);
+            }
+            ,
         };
         Assert.True(m.isInteractive() || blocker == "pointer over the UI");
 

@@ -1,6 +1,5 @@
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
-using Tarnel.Game.Progression;
 using Tarnel.Tests.Campsite;
 using static Tarnel.Game.Core.GameManager;
 using static Tarnel.Tests.Progression.ProgressionSetup;
@@ -27,14 +26,14 @@ public class UpgradeTests
     [InlineData(14L, "|video|video|video|video|video")]  // shown level 15
     public void Each_variant_shows_its_level_lock_until_the_level_is_reached(long level, string expected)
     {
-        using var f = Camp(level);
+        using var f = Camp(level, film: false);
         f.Host.Tap(Prop(f, "Table"));
         Assert.True(Popup(f).ActiveInHierarchy);
         Assert.True(f.Manager.isPopup);
         Assert.Equal(expected, string.Join("|", Enumerable.Range(0, 6).Select(i => Marker(f, i))));
         Assert.Equal("MainGame/icon/icon_table_4", Item(f, 3).GetComponent<Image>()!.Sprite!.Name);
 
-        f.Host.Tap(Item(f, 4)); // level-locked (or, at level 15, no ticket and no film): nothing changes
+        f.Host.Tap(Item(f, 4)); // level-locked (or, at level 15, no ticket and no film to be had): nothing changes
         Assert.True(Popup(f).ActiveInHierarchy);
         Assert.Equal("MainGame/table", SpriteOf(Prop(f, "Table").Find("Picture")!));
         Assert.False(f.World.Preferences.HasKey(Keys.Item(UpgradeObjectType.table, 4)));
@@ -61,18 +60,16 @@ public class UpgradeTests
     }
 
     [Theory]
-    [InlineData(-1, false)] // the film showed nothing
-    [InlineData(0, true)]   // watched to the end
-    public void A_film_only_unlocks_and_the_popup_stays_open(int result, bool unlocks)
+    [InlineData(false)] // offline: no film can be shown
+    [InlineData(true)]  // watched to the end
+    public void A_film_only_unlocks_and_the_popup_stays_open(bool unlocks)
     {
-        using var f = Camp();
-        var film = new FakeFilm(result);
-        f.World.SetService<IRewardFilm>(film);
+        using var f = Camp(film: unlocks);
+        f.Host.RunSeconds(0.5f); // the film loads
         f.Host.Tap(Prop(f, "Tent"));
         f.Host.Tap(Item(f, 2));
-        f.Host.Frame(3);
+        f.Host.RunSeconds(1.5f);
 
-        Assert.Equal(1, film.Shown);
         Assert.True(Popup(f).ActiveInHierarchy);
         Assert.Equal("MainGame/tent_1_1", SpriteOf(Prop(f, "TentPicture")));
         Assert.Equal(unlocks, f.World.Preferences.HasKey(Keys.Item(UpgradeObjectType.tent, 2)));
@@ -81,7 +78,7 @@ public class UpgradeTests
         if (!unlocks) return;
         f.Host.Tap(Item(f, 2)); // now it applies
         Assert.Equal(("MainGame/upgrade/tent_3_1", "MainGame/upgrade/tent_3_2"), (SpriteOf(Prop(f, "TentPicture")), SpriteOf(Prop(f, "TentFront"))));
-        Assert.Equal(1, film.Shown);
+        Assert.False(Popup(f).ActiveInHierarchy);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
+using Tarnel.Game.Progression;
 
 namespace Tarnel.Game.Campsite.Content;
 
@@ -37,8 +38,8 @@ public static class CampsiteUi
         UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), () => { });
         UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => { });
         UiKit.IconButton(ui, "LeaderboardButton", "MainGame/ui/btn_leaderboard", topRight, new Vector2(-462, -90), () => { });
-        var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), () => { });
-        ticket.SceneObject.Tag = "SkipTicket";
+        var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), m.OnPopupTicket, clickSound: false);
+        PopupTicketView.BuildCounter(ticket.SceneObject);
 
         var extra = new SceneObject("ExtraUI", ui);
         RectTransform.Of(extra).Stretch();
@@ -52,5 +53,6 @@ public static class CampsiteUi
         m.skipButton = skip.SceneObject;
 
         m.PopupExit = PopupExitView.Build();
+        m.popupTicketObject = PopupTicketView.Build();
     }
 }
