@@ -9,6 +9,7 @@ public static class CampsiteProgression
     public static void Build(CampsiteBuild b)
     {
         var upgradePopup = UpgradeView.Build();
+        b.Manager.popupBGMObject = PopupBGMView.Build();
         var camp = b.PlayRoot;
         Upgradable(camp, "Tent", "tent", "TentPicture", upgradePopup);
         Upgradable(camp, "Chair1", "chair1", "Picture", upgradePopup);
