@@ -13,6 +13,7 @@ var benches = new (string Name, Action Run)[]
     ("audio", AudioBench.Run),
     ("together", EngineMixBench.Run),
     ("campsite", CampsiteBench.Run),
+    ("award", AwardBench.Run),
     ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),
     ("art", ArtBench.Run),

@@ -166,7 +166,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || isPopup) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || AdScript.instance is { IsFullScreenShown: true }) return;
         switch (GM.gameState)
         {
             case GameState.Main:
