@@ -48,9 +48,15 @@ public sealed partial class MainGameScript
         {
             int step = lightingPoleIdx is >= 0 and <= 3 ? lightingPoleIdx : lightingPoleIdx == 5 ? 4 : -1;
             if (step >= 0 && step < lightingPoleObjectScript.Length) lightingPoleObjectScript[step]?.startGuide();
+            fireflyObject?.Play();
+        }
+        else
+        {
+            // The day's hints over the pole and the firewood were put away with the camp: they come back with it.
+            poleDownBalloonObject?.SetActive(true);
+            fireWoodBalloonObject?.SetActive(true);
         }
         bbqObject?.GetComponent<Animator>()?.Play("shakeNoScale", 0, 0f);
-        if (night) fireflyObject?.Play();
         if (gm.getExp > 0) AddExp(gm.getExp);
         if (gm.gameState != GameState.BBQ) foodObject?.SetActive(false);
         if (returnToMainCoroutine is { } running) StopRoutine(running);
@@ -74,5 +80,14 @@ public sealed partial class MainGameScript
             var trigger = playerObjectScript[i]?.playerCollider;
             if (trigger != null) trigger.colliderObject = chair?.GetComponent<BoxCollider2D>();
         }
+    }
+
+    /// <summary>True while either character is held by the player.</summary>
+    private bool AnyCharacterMoving()
+    {
+        var players = GM.playerObject;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].actionType == ActionType.move) return true;
+        return false;
     }
 }
