@@ -206,7 +206,6 @@ public sealed class OpeningTests
         Assert.Equal(0f, Part(m, 1).LocalScale.Y);
         Assert.Equal(0f, Part(m, 3).Find("Wire")!.LocalScale.X);
         Assert.Equal(1f, Part(m, 0).GetComponent<SpriteRenderer>()!.Color.A);
-        // No pole part keeps a marker (the firewood's guide still asks for the bonfire: this night goes on).
         for (int i = 0; i < 5; i++) Assert.Null(Guide(Part(m, i)).GuideObject);
     }
 
