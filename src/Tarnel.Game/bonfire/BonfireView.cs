@@ -94,6 +94,9 @@ public static class BonfireView
     {
         var holder = new SceneObject("LogHolder" + index, pit);
         var log = b.Sprite(holder, "FirewoodLog" + index, "MainGame/BonFire/log", 0, 0, LogOrder);
+        // A soft warm glow round a log that can be picked up.
+        var glow = b.Sprite(log, FirewoodObjectScript.GlowName, "MainGame/BonFire/log_glow", 0, 0, LogOrder - 1);
+        glow.SetActive(false);
         log.LocalRotation = index == 0 ? 8f : -6f;
         log.LocalScale = new Vector3(LogScale, LogScale, 1);
         var box = log.AddComponent<BoxCollider2D>();
