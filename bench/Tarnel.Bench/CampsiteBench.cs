@@ -48,6 +48,13 @@ public static class CampsiteBench
     {
         var (us, bytes) = FrameMeter.Measure(host);
         Console.WriteLine($"  {label,-5}: {us,7:F1} µs per frame, {bytes,8:F1} bytes allocated per frame, " +
-                          $"{host.World.Objects.Count} objects, {host.World.Rendering.DrawList.ItemCount} items drawn");
+                          $"{host.World.Objects.Count} objects, {host.World.Rendering.DrawList.ItemCount} items drawn, {LightOf(host.World)}");
+    }
+
+    private static string LightOf(World world)
+    {
+        var list = world.Rendering.DrawList;
+        if (list.Light == null) return "unlit";
+        return list.Light.TryUniform(list.ScreenWidth, list.ScreenHeight, out _) ? "lit by one colour (no light map)" : $"a light map of {list.Light.Spots.Count} lights";
     }
 }
