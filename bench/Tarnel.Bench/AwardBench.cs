@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Bench;
@@ -26,7 +27,7 @@ public static class AwardBench
         {
             using var host = new HeadlessHost(seed: 5, dataDirectory: dir);
             var world = host.World;
-            world.SetService(SoundContainer.Placeholders());
+            world.SetService(SoundLibrary.Placeholders());
             Boot.CreateRunObjects(world);
             var manager = CampsiteScene.Build(world, MainGameScript.MAINSTATE.INGAME).Manager;
             var warm = Stopwatch.StartNew();

@@ -14,7 +14,7 @@ public static class EngineMixBench
         Console.WriteLine("Together: 20 rigs, ~300 particles, a full canvas (headless, no GPU)");
         using var host = new HeadlessHost(seed: 5);
         var world = host.World;
-        world.SetService(SoundContainer.Placeholders());
+        world.SetService(SoundLibrary.Placeholders());
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 0, -10) };
         cam.AddComponent<Camera>();
         string[] anims = ["stand", "move", "sit", "book", "fish", "fire", "standwater", "hammock"];

@@ -7,6 +7,10 @@ public sealed record CommandLine
     public bool? FullScreen { get; init; }
     public bool ShowHelp { get; init; }
     public string? Scene { get; init; }
+    /// <summary>The house adverts answer "no network" (for this run, whatever adverts.json says).</summary>
+    public bool AdsOffline { get; init; }
+    /// <summary>The house adverts never fill a request.</summary>
+    public bool AdsNoFill { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -18,6 +22,8 @@ public sealed record CommandLine
           --windowed       start in a window
           --fullscreen     start full screen
           --scene NAME     start in the named scene (for development)
+          --ads-offline    adverts behave as if there were no network
+          --ads-no-fill    adverts never have a film or banner to show
           --help           show this text
 
         In the game: F11 or Alt+Enter switches full screen, Escape goes back, M mutes.
@@ -47,6 +53,12 @@ public sealed record CommandLine
                     if (ValueAfter(args, i) is not { } dir) return c with { Error = "--data-dir needs a folder, for example --data-dir ~/tarnel-saves." };
                     c = c with { DataDirectory = dir };
                     i++;
+                    break;
+                case "--ads-offline":
+                    c = c with { AdsOffline = true };
+                    break;
+                case "--ads-no-fill":
+                    c = c with { AdsNoFill = true };
                     break;
                 case "--scene":
                     if (c.Scene != null) return c with { Error = "--scene is given twice; give one scene." };

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Tarnel.Engine;
-using Key = Tarnel.Engine.Key;
 
 namespace Tarnel.Desktop;
 
@@ -22,14 +20,25 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private GpuRenderer _renderer = null!;
     private AudioMixer _audioMixer = null!;
     private IAudioOutput? _audioOutput;
-    private MouseState _lastMouse;
-    private KeyboardState _lastKeys;
+    private DesktopInput? _input;
     private bool _sizeChanged;
-    private bool _wasActive = true;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
+    private readonly DesktopFramePacing _pacing = new();
 
     public World World => _world;
+
+    /// <summary>The renderer (its figures are read by the bench).</summary>
+    public GpuRenderer Renderer => _renderer;
+
+    /// <summary>The last frame's drawing, from its first draw call to the end of presenting, in milliseconds.</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Raised after each frame has been presented (the bench measures here).</summary>
+    public event Action? FramePresented;
+
+    /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
+    public bool HasDrawn { get; private set; }
 
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {
@@ -41,9 +50,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false, // fails under Xvfb; the art is antialiased when rasterised
             HardwareModeSwitch = false,  // borderless desktop full screen
             SynchronizeWithVerticalRetrace = true,
-            GraphicsProfile = GraphicsProfile.Reach,
+            GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices: a frame's geometry goes up as one buffer
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the pacer sets the background rate
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnel";
@@ -81,25 +91,50 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _renderer = new GpuRenderer(GraphicsDevice);
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;
+        _pacing.ReadDisplayRate(Window.Handle);
+        _input = new DesktopInput(_world);
         base.Initialize();
         _boot(_world);
     }
 
     protected override void Update(GameTime gameTime)
     {
+        var state = _pacing.StateOf(this);
+        _pacing.WaitForNextFrame(state);
         if (_sizeChanged) ApplySize();
         _audioMixer.Paused = !IsActive; // sound rests while the window is in the background
-        PollInput();
+        _input!.Update(Window, IsActive);
+        var (fullScreen, mute) = _input.HostKeys();
+        if (fullScreen) ToggleFullScreen();
+        if (mute) _audioMixer.MuteAll = !_audioMixer.MuteAll;
         base.Update(gameTime);
+        if (!FramePacer.ShouldDraw(state))
+        {
+            SuppressDraw(); // minimised: the camp lives on, nothing is drawn
+            TickWorld(null);
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        TickWorld(_renderer.Render);
+        base.Draw(gameTime);
+        HasDrawn = true;
+    }
+
+    private void TickWorld(Action<DrawList>? draw)
+    {
         var now = _clock.Elapsed;
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
-        _world.Tick(dt, _renderer.Render);
-        base.Draw(gameTime);
+        _world.Tick(dt, draw);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
+        FramePresented?.Invoke();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -119,6 +154,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = h;
             _graphics.ApplyChanges();
         }
+        _pacing.ReadDisplayRate(Window.Handle);
         _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (!_graphics.IsFullScreen)
         {
@@ -152,50 +188,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _window.Save(_dataDirectory, _world?.Log ?? new Logger());
     }
 
-    private void PollInput()
-    {
-        var input = _world.Input;
-        if (!IsActive)
-        {
-            if (_wasActive) input.ReleaseAll();
-            _wasActive = false;
-            return;
-        }
-        _wasActive = true;
-
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if ((keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) ||
-            (alt && keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)))
-            ToggleFullScreen();
-        if (keys.IsKeyDown(Keys.M) && !_lastKeys.IsKeyDown(Keys.M)) _audioMixer.MuteAll = !_audioMixer.MuteAll;
-        foreach (var (from, to) in KeyMap.Pairs)
-        {
-            bool down = keys.IsKeyDown(from), was = _lastKeys.IsKeyDown(from);
-            if (down && !was) input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: to));
-            else if (!down && was) input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: to));
-        }
-        _lastKeys = keys;
-
-        var m = Mouse.GetState(Window);
-        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var pos = new System.Numerics.Vector2(m.X, h - m.Y); // the game's screen origin is the bottom left
-        bool inside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
-        bool down0 = m.LeftButton == ButtonState.Pressed, was0 = _lastMouse.LeftButton == ButtonState.Pressed;
-        if (down0 && !was0 && inside) input.Enqueue(new InputEvent(InputEventKind.PointerDown, 0, pos));
-        else if (!down0 && was0) input.Enqueue(new InputEvent(InputEventKind.PointerUp, 0, pos));
-        else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y)
-            input.Enqueue(new InputEvent(down0 ? InputEventKind.PointerMove : InputEventKind.PointerHover, 0, pos));
-        int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (wheel != 0 && inside) input.Enqueue(new InputEvent(InputEventKind.Wheel, Wheel: wheel / 120f));
-        _lastMouse = m;
-    }
-
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
         _audioOutput?.Dispose();
+        _input?.Dispose();
         base.UnloadContent();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 
 // The campsite earning experience until it is killed. The store's crash check starts it, kills it with
@@ -21,7 +22,7 @@ int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
 int padding = int.Parse(args[3], CultureInfo.InvariantCulture);
 
 using var host = new HeadlessHost(seed: seed, dataDirectory: dataDirectory, assetsDirectory: assets);
-host.World.SetService(SoundContainer.Placeholders());
+host.World.SetService(SoundLibrary.Placeholders());
 Boot.CreateRunObjects(host.World);
 var campsite = CampsiteScene.Build(host.World, MainGameScript.MAINSTATE.INGAME);
 host.Frame();

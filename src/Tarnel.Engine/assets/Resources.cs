@@ -16,8 +16,27 @@ public sealed class Resources
 
     public string Root { get; }
     internal World World => _world;
-    /// <summary>Pixels per SVG user unit for sprites loaded from now on.</summary>
-    public float RasterScale { get; set; }
+
+    /// <summary>The atlas pages the art is packed into (shared with the glyphs and plain shapes).</summary>
+    public AtlasPages Atlas { get; } = new();
+
+    private float _rasterScale;
+    private int _generation;
+
+    /// <summary>
+    /// Pixels per SVG user unit. Setting a new scale rasterises every sprite loaded so far again, into fresh
+    /// atlas pages; the sprites keep their identity and their size in world units.
+    /// </summary>
+    public float RasterScale
+    {
+        get => _rasterScale;
+        set
+        {
+            if (value == _rasterScale) return;
+            _rasterScale = value;
+            if (!_sprites.IsEmpty) Rebuild();
+        }
+    }
 
     /// <summary>
     /// Make a sprite's pixels before <see cref="LoadSprite"/> returns. Off on the desktop: a sprite is measured at
@@ -34,7 +53,7 @@ public sealed class Resources
     {
         _world = world;
         Root = root;
-        RasterScale = rasterScale;
+        _rasterScale = rasterScale;
     }
 
     public string PathOf(string path, string extension) =>
@@ -51,6 +70,16 @@ public sealed class Resources
 
     public int CachedSpriteCount => _sprites.Count;
 
+    /// <summary>The sprites loaded so far (for the bench and tests).</summary>
+    public IEnumerable<Sprite> CachedSprites
+    {
+        get
+        {
+            foreach (var l in _sprites.Values)
+                if (l.IsValueCreated && l.Value is { } s) yield return s;
+        }
+    }
+
     /// <summary>Rasterises the paths on worker threads, so later loads find them ready.</summary>
     public Task PreloadAsync(IEnumerable<string> paths, CancellationToken ct = default)
     {
@@ -66,7 +95,17 @@ public sealed class Resources
             WarnOnce(path, $"No sprite at \"{path}\" ({file}).");
             return null;
         }
-        float scale = RasterScale;
+        return Place(path, file, null);
+    }
+
+    /// <summary>
+    /// Rasterises a sprite's file at the present scale into a place on the atlas, for a new sprite or one that
+    /// moves (a rebuild). Off the synchronous mode the sprite is measured from its header and placed at once,
+    /// and its pixels follow from a worker thread.
+    /// </summary>
+    private Sprite? Place(string path, string file, Sprite? existing)
+    {
+        float scale = _rasterScale;
         if (!Synchronous)
         {
             string text;
@@ -74,20 +113,24 @@ public sealed class Resources
             catch (IOException e)
             {
                 WarnOnce(path, $"The sprite \"{path}\" could not be read: {e.Message}.");
-                return null;
+                return existing;
             }
             if (SvgRasterizer.ReadHeader(text) is { } header)
             {
                 var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
-                var pending = new Texture(path, w, h, pending: true);
-                pending.MarkPending();
+                var (page, x, y) = Atlas.Allocate(w, h);
+                var slot = new RectInt(x, y, w, h);
+                page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
+                var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
+                int generation = _generation;
                 Interlocked.Increment(ref _pending);
                 Task.Run(() =>
                 {
                     try
                     {
                         var made = SvgRasterizer.Rasterize(file, scale, out var why);
-                        if (made != null && made.Width == w && made.Height == h) pending.SetPixels(made.Pixels);
+                        if (generation != Volatile.Read(ref _generation)) return; // moved again meanwhile
+                        if (made != null && made.Width == w && made.Height == h) page.QueueRegion(new TextureRegion(slot, made.Pixels));
                         else WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {why ?? "its size changed"}.");
                     }
                     finally
@@ -95,17 +138,39 @@ public sealed class Resources
                         Interlocked.Decrement(ref _pending);
                     }
                 });
-                return new Sprite(path, pending, inner, header.Pivot, ppu);
+                return sprite;
             }
         }
         var r = SvgRasterizer.Rasterize(file, scale, out var error);
         if (r == null)
         {
             WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {error}.");
-            return null;
+            return existing;
         }
-        var tex = new Texture(path, r.Width, r.Height, r.Pixels);
-        return new Sprite(path, tex, r.Inner, r.Pivot, r.PixelsPerUnit);
+        var (p, px, py) = Atlas.Allocate(r.Width, r.Height);
+        var at = new RectInt(px, py, r.Width, r.Height);
+        p.QueueRegion(new TextureRegion(at, r.Pixels));
+        return Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
+    }
+
+    private static Sprite Moved(Sprite? existing, string path, Texture page, RectInt slot, RectInt inner, System.Numerics.Vector2 pivot, float ppu)
+    {
+        var rect = new RectInt(slot.X + inner.X, slot.Y + inner.Y, inner.Width, inner.Height);
+        if (existing == null) return new Sprite(path, page, rect, pivot, ppu);
+        existing.MoveTo(page, rect, ppu);
+        return existing;
+    }
+
+    /// <summary>Every sprite loaded so far, rasterised again at the present scale into fresh pages.</summary>
+    private void Rebuild()
+    {
+        Interlocked.Increment(ref _generation);
+        Atlas.ClearArt();
+        foreach (var (path, lazy) in _sprites)
+        {
+            if (!lazy.IsValueCreated || lazy.Value is not { } sprite) continue;
+            Place(path, PathOf(path, ".svg"), sprite);
+        }
     }
 
     private void WarnOnce(string path, string text)

@@ -4,8 +4,10 @@ namespace Tarnel.Engine;
 
 /// <summary>
 /// The world's input state for the current frame. Devices and test scripts enqueue events; at the start of
-/// each frame they are applied in order. A pointer makes at most one press or release per frame, so a press
-/// and release queued together are seen on two frames, as on a real device.
+/// each frame they are applied in order. Nothing queued is dropped, however many events one frame gathers:
+/// a pointer's press is a frame of its own at the point pressed (motion after it waits for the next frame),
+/// its release waits for a frame of its own after any motion, and a key goes down and up on two frames, so
+/// a click, a double click or a tap of a key between two frames plays out over the next frames, in order.
 /// </summary>
 public sealed class Input
 {
@@ -17,6 +19,7 @@ public sealed class Input
         public TouchPhase Phase;
         public bool Down;
         public bool ChangedThisFrame;
+        public bool MovedThisFrame;
         public long PressOrder;
     }
 
@@ -29,6 +32,7 @@ public sealed class Input
     private readonly HashSet<Key> _upThisFrame = new();
     private readonly List<Touch> _touches = new();
     private long _pressCounter;
+    private bool _keysWaiting;
     private readonly object _gate = new();
 
     /// <summary>Where the mouse (or the last pointer) is, in screen pixels, bottom-left origin.</summary>
@@ -69,6 +73,7 @@ public sealed class Input
             p.PreviousPosition = p.Position;
             p.Phase = TouchPhase.Stationary;
             p.ChangedThisFrame = false;
+            p.MovedThisFrame = false;
         }
         _downThisFrame.Clear();
         _upThisFrame.Clear();
@@ -77,6 +82,7 @@ public sealed class Input
         lock (_gate)
         {
             _deferred.Clear();
+            _keysWaiting = false;
             foreach (var e in _queue) Apply(e);
             _queue.Clear();
             _queue.AddRange(_deferred);
@@ -93,36 +99,31 @@ public sealed class Input
     {
         switch (e.Kind)
         {
-            case InputEventKind.PointerHover:
-                PointerPosition = e.Position;
-                return;
             case InputEventKind.Wheel:
                 WheelDelta += e.Wheel;
                 return;
             case InputEventKind.KeyDown:
-                if (_upThisFrame.Contains(e.Key) || _downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                // Once one key waits, the keys after it wait too: Alt+Enter tapped quickly stays Alt, Enter, in order.
+                if (_keysWaiting || _upThisFrame.Contains(e.Key) || _downThisFrame.Contains(e.Key)) { DeferKey(e); return; }
                 if (_held.Add(e.Key)) _downThisFrame.Add(e.Key);
                 return;
             case InputEventKind.KeyUp:
-                if (_downThisFrame.Contains(e.Key)) { _deferred.Add(e); return; }
+                if (_keysWaiting || _downThisFrame.Contains(e.Key)) { DeferKey(e); return; }
                 if (_held.Remove(e.Key)) _upThisFrame.Add(e.Key);
                 return;
         }
 
         var p = Find(e.PointerId);
-        if (p != null && p.ChangedThisFrame && e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerCancel)
+        if (HasDeferred(e.PointerId) || MustWait(p, e.Kind))
         {
-            _deferred.Add(e);
-            return;
-        }
-        if (HasDeferred(e.PointerId))
-        {
-            _deferred.Add(e); // keep this pointer's events in order
+            _deferred.Add(e); // this pointer's events keep their order
             return;
         }
         PointerPosition = e.Position;
         switch (e.Kind)
         {
+            case InputEventKind.PointerHover:
+                return;
             case InputEventKind.PointerDown:
                 if (p != null && p.Down) { Move(p, e.Position); return; }
                 if (p == null)
@@ -135,6 +136,7 @@ public sealed class Input
                 p.Phase = TouchPhase.Began;
                 p.Down = true;
                 p.ChangedThisFrame = true;
+                p.MovedThisFrame = false;
                 p.PressOrder = ++_pressCounter;
                 return;
             case InputEventKind.PointerMove:
@@ -151,10 +153,33 @@ public sealed class Input
         }
     }
 
+    /// <summary>
+    /// Whether the event belongs to a later frame: a second press or release of the frame; motion after this
+    /// frame's press (the press is seen where it happened); a release after this frame's motion (the handlers
+    /// of a drag see its last stretch before the release).
+    /// </summary>
+    private static bool MustWait(Pointer? p, InputEventKind kind)
+    {
+        if (p == null || !p.ChangedThisFrame && !p.MovedThisFrame) return false;
+        return kind switch
+        {
+            InputEventKind.PointerDown => p.ChangedThisFrame,
+            InputEventKind.PointerMove => p.ChangedThisFrame && p.Down,
+            InputEventKind.PointerUp or InputEventKind.PointerCancel => true,
+            _ => false,
+        };
+    }
+
+    private void DeferKey(in InputEvent e)
+    {
+        _keysWaiting = true;
+        _deferred.Add(e);
+    }
+
     private bool HasDeferred(int pointerId)
     {
         foreach (var d in _deferred)
-            if (d.PointerId == pointerId && d.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.PointerCancel)
+            if (d.PointerId == pointerId && d.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.PointerCancel or InputEventKind.PointerHover)
                 return true;
         return false;
     }
@@ -162,6 +187,7 @@ public sealed class Input
     private static void Move(Pointer p, Vector2 to)
     {
         p.Position = to;
+        p.MovedThisFrame = true;
         if (p.Phase != TouchPhase.Began) p.Phase = p.Position != p.PreviousPosition ? TouchPhase.Moved : TouchPhase.Stationary;
     }
 

@@ -292,7 +292,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Submit(DrawList list, in RenderView view)
     {
         if (_count == 0 || _particles == null) return;
-        var sprite = Sprite ?? SoftDot.Sprite;
+        var sprite = Sprite ?? World.Resources.Atlas.SoftDot;
         var tex = sprite.Texture;
         var rect = sprite.Rect;
         float u0 = (float)rect.X / tex.Width, u1 = (float)(rect.X + rect.Width) / tex.Width;

@@ -10,6 +10,7 @@ public sealed class Physics2D
     private Dictionary<long, (Collider2D A, Collider2D B)> _previous = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _current = new();
     private readonly List<Collider2D> _scratch = new();
+    private readonly List<Collider2D> _pressHits = new();
     private readonly List<Component> _handlers = new();
     private readonly FrontMostFirst _order;
     private (Vector2 Min, Vector2 Max)[] _bounds = new (Vector2, Vector2)[64];
@@ -195,24 +196,32 @@ public sealed class Physics2D
 
     // ---------------------------------------------------------------- pointer presses on colliders
 
-    internal void DispatchPointer(Input input, Camera? camera)
+    /// <summary>
+    /// A press the world's route let through, in its current phase. The press goes to the front-most object
+    /// under the point that takes presses now (any of its colliders counts); objects without pointer
+    /// handlers, or whose handlers decline (a prop with no guide armed), let it pass to what lies behind.
+    /// The object that took the press gets its drag and release, wherever the pointer goes.
+    /// </summary>
+    internal void DispatchPointer(in Touch t, Camera? camera)
     {
-        if (input.TouchCount == 0)
-        {
-            _pressed = null;
-            return;
-        }
-        var t = input.GetTouch(0);
         switch (t.Phase)
         {
             case TouchPhase.Began:
                 _pressed = null;
                 if (camera == null) return;
                 var w = camera.ScreenToWorldPoint(new Vector3(t.Position, 0));
-                var hit = OverlapPoint(new Vector2(w.X, w.Y));
-                if (hit == null) return;
-                _pressed = hit.SceneObject;
-                SendPointer<IPointerDownHandler>(_pressed, static h => h.OnPointerDown());
+                OverlapPointAll(new Vector2(w.X, w.Y), _pressHits);
+                for (int i = 0; i < _pressHits.Count; i++)
+                {
+                    var obj = _pressHits[i].SceneObject;
+                    if (!SeenBefore(i, obj) && TakesPress(obj))
+                    {
+                        _pressed = obj;
+                        break;
+                    }
+                }
+                _pressHits.Clear();
+                if (_pressed != null) SendPointer<IPointerDownHandler>(_pressed, static h => h.OnPointerDown());
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
@@ -220,14 +229,42 @@ public sealed class Physics2D
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-                if (_pressed != null)
-                {
-                    var p = _pressed;
-                    _pressed = null;
-                    SendPointer<IPointerUpHandler>(p, static h => h.OnPointerUp());
-                }
+                Abandon();
                 break;
         }
+    }
+
+    /// <summary>The press ended (or went away): the object that had it hears of its release.</summary>
+    internal void Abandon()
+    {
+        if (_pressed == null) return;
+        var p = _pressed;
+        _pressed = null;
+        SendPointer<IPointerUpHandler>(p, static h => h.OnPointerUp());
+    }
+
+    private bool SeenBefore(int index, SceneObject obj)
+    {
+        for (int i = 0; i < index; i++)
+            if (_pressHits[i].SceneObject == obj) return true;
+        return false;
+    }
+
+    private static bool TakesPress(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is IPointerDownHandler down)
+            {
+                if (down.AcceptsPointerDown()) return true;
+            }
+            else if (c is IPointerDragHandler or IPointerUpHandler) return true;
+        }
+        return false;
     }
 
     private void SendPointer<T>(SceneObject obj, Action<T> call) where T : class

@@ -2,16 +2,20 @@ using System.Numerics;
 
 namespace Tarnel.Engine;
 
-/// <summary>A region of a texture with a pivot, measured in world units through its pixels per unit.</summary>
+/// <summary>
+/// A region of a texture with a pivot, measured in world units through its pixels per unit. Art loaded by path
+/// lives on an atlas page; when it is rasterised again at a new scale it moves (texture, region and pixels per
+/// unit change together, its size in world units stays).
+/// </summary>
 public sealed class Sprite
 {
     public string Name { get; }
-    public Texture Texture { get; }
+    public Texture Texture { get; private set; }
     /// <summary>The region in texture pixels, origin at the texture's top left.</summary>
-    public RectInt Rect { get; }
+    public RectInt Rect { get; private set; }
     /// <summary>The pivot as fractions of the region: x from the left, y from the bottom.</summary>
     public Vector2 Pivot { get; }
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit { get; private set; }
 
     public Sprite(string name, Texture texture, RectInt rect, Vector2 pivot, float pixelsPerUnit)
     {
@@ -19,6 +23,13 @@ public sealed class Sprite
         Texture = texture;
         Rect = rect;
         Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit <= 0 ? 100 : pixelsPerUnit;
+    }
+
+    internal void MoveTo(Texture texture, RectInt rect, float pixelsPerUnit)
+    {
+        Texture = texture;
+        Rect = rect;
         PixelsPerUnit = pixelsPerUnit <= 0 ? 100 : pixelsPerUnit;
     }
 

@@ -1,8 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Tarnel.Engine;
 
 /// <summary>
 /// Pixels for the renderer: premultiplied RGBA, rows from the top. The host uploads them on first use and
 /// again whenever <see cref="Version"/> changes; <see cref="HostHandle"/> is the host's own object.
+/// <para>
+/// A texture made by <see cref="CreateBlank"/> (an atlas page) has no pixels of its own: it starts transparent
+/// and receives its pixels in regions (<see cref="QueueRegion"/>), each uploaded on its own, so a page is never
+/// copied whole and never held in memory beside the GPU's copy.
+/// </para>
 /// </summary>
 public sealed class Texture
 {
@@ -27,8 +34,34 @@ public sealed class Texture
         if (Pixels.Length < width * height * 4) throw new ArgumentException("Too few pixels for the size.", nameof(pixels));
     }
 
+    /// <summary>A texture that starts transparent and is filled in regions; it keeps no pixels of its own.</summary>
+    public static Texture CreateBlank(string name, int width, int height)
+    {
+        var t = new Texture(name, width, height, pending: true) { IsRegional = true };
+        return t;
+    }
+
+    /// <summary>True for a texture filled in regions (see <see cref="CreateBlank"/>).</summary>
+    public bool IsRegional { get; private init; }
+
+    private readonly ConcurrentQueue<TextureRegion> _regions = new();
+
+    /// <summary>Regions waiting to be uploaded (for tests; the host takes them with <see cref="TryTakeRegion"/>).</summary>
+    public int QueuedRegionCount => _regions.Count;
+
+    /// <summary>Asks the host to upload a region at its next draw (any thread).</summary>
+    public void QueueRegion(TextureRegion region) => _regions.Enqueue(region);
+
+    /// <summary>The next region to upload, if any; the host calls <see cref="TextureRegion.Uploaded"/> once it is on the GPU.</summary>
+    public bool TryTakeRegion(out TextureRegion region) => _regions.TryDequeue(out region!);
+
+    /// <summary>Set once the texture is no longer drawn (an atlas page replaced at a new scale): the host may free its copy.</summary>
+    public bool IsRetired { get; private set; }
+
+    public void Retire() => IsRetired = true;
+
     /// <summary>False while the pixels are still being made on a worker thread.</summary>
-    public bool IsReady => Volatile.Read(ref _ready);
+    public bool IsReady => IsRegional || Volatile.Read(ref _ready);
     private bool _ready = true;
 
     internal void MarkPending() => Volatile.Write(ref _ready, false);
@@ -56,4 +89,25 @@ public sealed class Texture
 
     /// <summary>A 1×1 white texture for plain coloured shapes.</summary>
     public static Texture White => _white ??= new Texture("white", 1, 1, [255, 255, 255, 255]) { KeepPixels = true };
+}
+
+/// <summary>
+/// Pixels for a rectangle of a texture: <see cref="Rect"/>'s rows, each <see cref="Rect"/>.Width pixels, stored
+/// one after another in <see cref="Pixels"/> from <see cref="Offset"/> (in bytes); no pixels means transparent.
+/// </summary>
+public class TextureRegion
+{
+    public RectInt Rect { get; protected set; }
+    public byte[]? Pixels { get; protected set; }
+    public int Offset { get; protected set; }
+
+    public TextureRegion(RectInt rect, byte[]? pixels, int offset = 0)
+    {
+        Rect = rect;
+        Pixels = pixels;
+        Offset = offset;
+    }
+
+    /// <summary>Called by the host once the region is on the GPU.</summary>
+    public virtual void Uploaded() { }
 }

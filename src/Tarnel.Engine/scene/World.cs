@@ -52,6 +52,8 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public RoutineScheduler Routines { get; }
     public Physics2D Physics { get; }
+    /// <summary>The primary pointer's one route: the UI first, then the world.</summary>
+    public PointerRoute PointerRoute { get; }
     public RenderSystem Rendering { get; }
     public Resources Resources { get; }
     public PreferencesStore Preferences { get; }
@@ -69,6 +71,7 @@ public sealed class World : IDisposable
         Screen.Resize(Options.ScreenWidth, Options.ScreenHeight);
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D(this);
+        PointerRoute = new PointerRoute(this);
         Rendering = new RenderSystem(this);
         Resources = new Resources(this, Options.AssetsDirectory, Options.RasterScale);
         Preferences = new PreferencesStore(Path.Combine(Options.DataDirectory, "preferences.json"), Log);
@@ -326,7 +329,7 @@ public sealed class World : IDisposable
             MergePending();
 
             Input.BeginFrame();
-            Physics.DispatchPointer(Input, MainCamera);
+            PointerRoute.Dispatch();
 
             Clock.FixedAccumulator += Clock.DeltaTime;
             int steps = 0;

@@ -52,8 +52,9 @@ public sealed class Image : Graphic
         if (r.Width <= 0 || r.Height <= 0) return;
         var s = ActiveSprite;
         Vector2 min = r.Min, max = r.Max;
-        Texture tex;
-        Vector2 uvMin, uvMax;
+        Texture tex = Texture.White;
+        Vector2 uvMin = default, uvMax = default;
+        bool plain = s == null || s.Texture == Texture.White;
         if (s != null)
         {
             tex = s.Texture;
@@ -69,11 +70,11 @@ public sealed class Image : Graphic
                 max = centre + fit * 0.5f;
             }
         }
-        else
+        if (plain)
         {
-            tex = Texture.White;
-            uvMin = Vector2.Zero;
-            uvMax = Vector2.One;
+            // Plain colour: the atlas's white, so the shape joins the draw call of the art around it.
+            (tex, uvMin) = World.Resources.Atlas.White;
+            uvMax = uvMin;
         }
         uint packed = batch.Pack(c);
         switch (FillMethod)
@@ -111,7 +112,7 @@ public sealed class Image : Graphic
                 Radial(batch, tex, min, max, uvMin, uvMax, packed);
                 break;
             default:
-                if (s != null && SliceBorder != Vector4.Zero) Sliced(batch, s, min, max, uvMin, uvMax, packed);
+                if (s != null && !plain && SliceBorder != Vector4.Zero) Sliced(batch, s, min, max, uvMin, uvMax, packed);
                 else batch.Rect(tex, min, max, uvMin, uvMax, packed);
                 break;
         }

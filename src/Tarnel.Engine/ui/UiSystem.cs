@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Tarnel.Engine;
 
 /// <summary>
-/// The world's UI pointer dispatcher. Every frame, after the fixed steps and before the per-frame handlers, it
-/// lays out the canvases, hit-tests them with the primary touch (front-most canvas first, later siblings and
-/// children before what they cover) and delivers press, drag, release and click to the elements hit. A click
-/// is a press and a release over the same element with no drag between; a drag that starts over a button in a
-/// scroll view goes to the scroll view and the button lets go.
+/// The world's UI pointer dispatcher. The world's <see cref="PointerRoute"/> calls it at the start of every
+/// frame: it lays out the canvases, hit-tests them (front-most canvas first, later siblings and children
+/// before what they cover) and, for the presses it took, delivers press, drag, release and click to the
+/// elements hit. A click is a press and a release over the same element with no drag between; a drag that
+/// starts over a button in a scroll view goes to the scroll view and the button lets go.
 /// </summary>
-public sealed class UiSystem : IPreUpdateSystem
+public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
@@ -31,7 +31,7 @@ public sealed class UiSystem : IPreUpdateSystem
         if (s != null) return s;
         s = new UiSystem(world);
         world.SetService(s);
-        world.AddPreUpdate(s);
+        world.PointerRoute.Ui = s;
         return s;
     }
 
@@ -61,13 +61,6 @@ public sealed class UiSystem : IPreUpdateSystem
     /// <summary>Whether a UI element would catch the pointer at this screen pixel (origin bottom left).</summary>
     public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) != null;
 
-    /// <summary>Whether a UI element is under the primary pointer (or the mouse, when nothing is pressed).</summary>
-    public bool IsPointerOverUi()
-    {
-        var input = _world.Input;
-        var p = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
-        return IsPointerOverUi(p);
-    }
 
     /// <summary>The front-most raycast-target graphic at the screen pixel, or null.</summary>
     public Graphic? Raycast(Vector2 screen)
@@ -151,30 +144,39 @@ public sealed class UiSystem : IPreUpdateSystem
 
     // ---------------------------------------------------------------- the frame
 
-    void IPreUpdateSystem.PreUpdate()
+    /// <summary>Lays out every canvas, so the hit test sees what the player saw.</summary>
+    internal void LayOut()
     {
         try
         {
             for (int i = 0; i < _canvases.Count; i++)
                 if (_canvases[i].IsActiveAndEnabled) _canvases[i].UpdateLayout();
             if (_orderDirty) Order();
-            Dispatch();
         }
+        catch (Exception e)
+        {
+            _world.Log.Write(LogLevel.Error, $"The UI layout failed: {e}");
+        }
+    }
+
+    /// <summary>A press the route gave the UI, in its current phase.</summary>
+    internal void Route(in Touch t)
+    {
+        try { Dispatch(t); }
         catch (Exception e)
         {
             _world.Log.Write(LogLevel.Error, $"The UI pointer dispatch failed: {e}");
         }
     }
 
-    private void Dispatch()
+    /// <summary>The press went away without a release: let go of it, with no click.</summary>
+    internal void Abandon()
     {
-        var input = _world.Input;
-        if (input.TouchCount == 0)
-        {
-            if (_held) Finish(click: false);
-            return;
-        }
-        var t = input.GetTouch(0);
+        if (_held) Finish(click: false);
+    }
+
+    private void Dispatch(in Touch t)
+    {
         var e = _event;
         e.Position = t.Position;
         e.Delta = t.DeltaPosition;
@@ -280,11 +282,14 @@ public sealed class UiSystem : IPreUpdateSystem
 /// <summary>The game's door to the UI of the world running on this thread.</summary>
 public static class Ui
 {
-    /// <summary>True when a UI element is under the primary pointer.</summary>
+    /// <summary>
+    /// True when the pointer is the UI's: the press held now was taken by the UI, or, with nothing pressed,
+    /// a UI element is under the pointer (see <see cref="PointerRoute.IsOverUi"/>).
+    /// </summary>
     public static bool IsPointerOverUIObject()
     {
         var w = World.CurrentOrNull;
-        return w != null && UiSystem.For(w).IsPointerOverUi();
+        return w != null && w.PointerRoute.IsOverUi;
     }
 
     /// <summary>True when a UI element is at the screen pixel (origin bottom left).</summary>

@@ -30,9 +30,7 @@ public sealed class BalloonObjectScript : Component, IDayBalloon
     private PlayerObjectScript? playerObjectScript;
     private BallonScript? balloonScript;
     private MainGameScript? mainGameScript;
-    private Collider2D? _collider;
     private bool _found;
-    private readonly List<Collider2D> _hits = new();
 
     /// <summary>The character this balloon speaks for.</summary>
     public PlayerObjectScript? Character { get { Find(); return playerObjectScript; } }
@@ -47,7 +45,6 @@ public sealed class BalloonObjectScript : Component, IDayBalloon
         if (_found) return;
         var o = SceneObject;
         if (o.ChildCount > 0 && o.GetChild(0).ChildCount > 0) dayBallonObject = o.GetChild(0).GetChild(0);
-        _collider ??= GetComponent<Collider2D>();
         balloonScript ??= balloonPopObject?.GetComponent<BallonScript>();
         mainGameScript ??= UtilsScript.getMainGameScript();
         // The balloons hang in a container beside the characters: the grandparent's child charKind.
@@ -71,21 +68,15 @@ public sealed class BalloonObjectScript : Component, IDayBalloon
         OpenMenu();
     }
 
+    /// <summary>A press the campsite let through that went to this balloon (the front-most thing under it) opens the menu.</summary>
     protected override void Update()
     {
+        if (!World.PointerRoute.WorldPressBegan || World.Physics.PressedObject != SceneObject) return;
         Find();
-        if (mainGameScript == null || mainGameScript.isInteractive()) return;
         var players = GameManager.Instance.playerObject;
         for (int i = 0; i < players.Count; i++)
             if (players[i].actionType == ActionType.move) return;
-        if (!InputAPI.CheckInputBegin(0)) return;
         if (dayBallonObject is { ActiveSelf: true }) return;
-
-        var cam = World.MainCamera;
-        if (cam == null) return;
-        var w = cam.ScreenToWorldPoint(new Vector3(InputAPI.GetInputPos(0), 0));
-        if (World.Physics.OverlapPointAll(new Vector2(w.X, w.Y), _hits) == 0) return;
-        if (_hits[0] != _collider) return;
         OpenMenu();
     }
 

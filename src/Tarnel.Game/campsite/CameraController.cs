@@ -6,8 +6,10 @@ namespace Tarnel.Game.Campsite;
 
 /// <summary>
 /// The campsite camera: drag to pan with a glide after release, pinch (on the desktop the wheel and +/-) to
-/// zoom, never showing anything beyond the map. While a character is held the same drag makes the view travel
-/// with it. Zooming leaves the camera's size alone: it scales <see cref="pinchTransform"/>, a parent of
+/// zoom, never showing anything beyond the map. While a character is held the view travels only while the
+/// pointer is in the window's edge band, towards that edge at <see cref="lerpSpeed"/> units per second, so a
+/// character carried with a mouse lands where the pointer is (a finger on a touch screen could carry the view
+/// at <see cref="dragSpeed"/> times its movement; a desktop pointer must stay where the player put it). Zooming leaves the camera's size alone: it scales <see cref="pinchTransform"/>, a parent of
 /// everything that zooms, and recomputes the map's extent.
 /// </summary>
 public sealed class CameraController : Component
@@ -38,8 +40,8 @@ public sealed class CameraController : Component
     private Touch touchZero, touchOne;
     private Vector2 touchZeroPrevPos, touchOnePrevPos;
     private MainGameScript? mainGameScript;
-    /// <summary>The camera saw the press of the pointer now held, so the drag is its own.</summary>
-    private bool pressSeen;
+    /// <summary>The outer part of the window, as a fraction of its width and height on each side, where a held character makes the view travel.</summary>
+    public float edgeBand = 0.1f;
 
     /// <summary>Scale change per wheel step (the desktop's pinch).</summary>
     public float wheelZoomStep = 0.05f;
@@ -79,7 +81,7 @@ public sealed class CameraController : Component
     {
         var gm = GameManager.InstanceOrNull;
         var input = World.Input;
-        if (!input.PointerHeld) pressSeen = false;
+        var route = World.PointerRoute;
         if (cam == null || (mainGameScript != null && mainGameScript.isInteractiveCamera()) || gm is { cameraMove: false }) return;
         bool playerMove = gm is { playerMove: true };
 
@@ -115,17 +117,21 @@ public sealed class CameraController : Component
             return;
         }
 
-        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
+        if (route.WorldPressBegan)
         {
             hit_position = new Vector3(input.GetTouch(0).Position, 0);
             camera_position = SceneObject.Position;
-            pressSeen = true;
         }
-        // A press the camera did not see (on a button, under a popup) is not a pan when it slides off.
-        if (input.PointerHeld && pressSeen)
+        // Only a press the world has pans: one on a button or under a popup never does, wherever it slides.
+        if (input.PointerHeld && route.WorldHasPress && playerMove)
+        {
+            EdgeTravel(input.GetTouch(0).Position);
+            return;
+        }
+        if (input.PointerHeld && route.WorldHasPress)
         {
             current_position = new Vector3(input.GetTouch(0).Position, 0);
-            LeftMouseDrag(playerMove);
+            LeftMouseDrag();
             isScroll = true;
         }
         else if (!isScroll)
@@ -133,20 +139,37 @@ public sealed class CameraController : Component
             return;
         }
 
+        // The glide: each frame the camera covers the fraction frame time × lerpSpeed of the remaining way.
         float d = Time.DeltaTime * lerpSpeed;
         var p = SceneObject.Position;
-        if (playerMove)
-        {
-            var to = target_position - p;
-            float len = to.Length();
-            p = len <= d ? target_position : p + to / len * d;
-        }
-        else
-        {
-            p += (target_position - p) * Math.Clamp(d, 0f, 1f);
-        }
+        p += (target_position - p) * Math.Clamp(d, 0f, 1f);
         SceneObject.Position = p;
         if (Vector3.DistanceSquared(p, target_position) < ArrivedSq) isScroll = false;
+    }
+
+    /// <summary>
+    /// While a character is held: inside the edge band the view travels towards that edge (both ways in a
+    /// corner) at <see cref="lerpSpeed"/> units per second until the map's edge stops it; elsewhere it stands.
+    /// The character follows the pointer after the camera has moved, so it stays under it.
+    /// </summary>
+    private void EdgeTravel(Vector2 pointer)
+    {
+        var screen = World.Screen;
+        float bandX = screen.Width * edgeBand, bandY = screen.Height * edgeBand;
+        var dir = Vector2.Zero;
+        if (pointer.X < bandX) dir.X = -1f;
+        else if (pointer.X > screen.Width - bandX) dir.X = 1f;
+        if (pointer.Y < bandY) dir.Y = -1f;
+        else if (pointer.Y > screen.Height - bandY) dir.Y = 1f;
+        isScroll = false;
+        var p = SceneObject.Position;
+        if (dir != Vector2.Zero)
+        {
+            var step = Vector2.Normalize(dir) * lerpSpeed * Time.DeltaTime;
+            p = CameraBounds(p + new Vector3(step, 0f));
+            SceneObject.Position = p;
+        }
+        target_position = current_position = p;
     }
 
     private float KeyZoom(Input input)
@@ -238,14 +261,14 @@ public sealed class CameraController : Component
         return MathF.Max(2f * h * cam.Aspect / mapW, 2f * h / mapH);
     }
 
-    private void LeftMouseDrag(bool playerMove)
+    /// <summary>The pan: the map follows the pointer, <see cref="dragSpeed"/> times as fast.</summary>
+    private void LeftMouseDrag()
     {
         if (cam == null) return;
         var press = cam.ScreenToWorldPoint(hit_position);
         var now = cam.ScreenToWorldPoint(current_position);
-        float sign = playerMove ? 1f : -1f;
         var delta = now - press;
-        target_position = camera_position + dragSpeed * new Vector3(delta.X, delta.Y, 0f) * sign;
+        target_position = camera_position - dragSpeed * new Vector3(delta.X, delta.Y, 0f);
         target_position = CameraBounds(target_position);
     }
 

@@ -12,8 +12,7 @@ public sealed class LightSwitchScript : Component, IPointerDownHandler
     public void OnPointerDown()
     {
         mgs ??= World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
-        // Like every touch of the campsite, it waits while a popup, the curtain or a held character has the pointer.
-        if (mgs == null || mgs.isInteractive()) return;
-        mgs.LightingChangeColor();
+        // Like every touch of the campsite, it came through the campsite's gate (no popup, curtain or held character).
+        mgs?.LightingChangeColor();
     }
 }

@@ -3,6 +3,7 @@ using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
+using Tarnel.Game.Services;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Campsite;
@@ -10,10 +11,12 @@ namespace Tarnel.Game.Campsite;
 /// <summary>
 /// The campsite's manager: it holds every part of the scene, starts the scene with its opening or in play,
 /// answers the back key, dispatches the named functions of the command strings, and decides for the whole
-/// campsite whether a touch may be acted on (<see cref="isInteractive"/>). Its object is named and tagged
-/// "MainGameManager". The features behind the functions live in the other partial files of this class.
+/// campsite whether a touch may be acted on (<see cref="isInteractive"/>). That rule is the world's pointer
+/// gate: asked once for each press that no UI took, so every touchable thing of the campsite obeys it
+/// without asking itself. Its object is named and tagged "MainGameManager". The features behind the
+/// functions live in the other partial files of this class.
 /// </summary>
-public sealed partial class MainGameScript : BaseManagerScript
+public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGate
 {
     public enum MAINSTATE { OPENING = 0, INGAME = 1 }
 
@@ -66,7 +69,6 @@ public sealed partial class MainGameScript : BaseManagerScript
     public SceneObject?[] objectEffectPrefab = [];
     public SceneObject?[] objectEffectParent = [];
     public bool isPopup;
-    private readonly int pointerID = 0;
     public SceneObject? lightingManager;
     public Light2D? mainLight;
     public Color[] mainLightColor = [Color.FromHex("#fff8ef"), Color.FromHex("#ffcf8a")];
@@ -79,11 +81,26 @@ public sealed partial class MainGameScript : BaseManagerScript
 
     // ---------------------------------------------------------------- start
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        World.PointerRoute.Gate = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (World.PointerRoute.Gate == this) World.PointerRoute.Gate = null;
+        base.OnDisable();
+    }
+
     protected override void Start()
     {
         base.Start(); // registers with the curtain, opens it if it arrived closed, runs init()
         fireWoodObjectScript = fireWoodObject?.GetComponent<ObjectScript>();
         bbqObjectScript = bbqObject?.GetComponent<ObjectScript>();
+        bbqMiniGameScript = BBQMiniGameObject?.GetComponent<Barbecue.BBQMiniGameScript>();
+        bbqMiniGameScript?.Prepare();
+        popupRewardObject?.GetComponent<Barbecue.PopupRewardScript>()?.Prepare();
         for (int i = 0; i < characterObject.Length; i++)
             playerObjectScript[i] = characterObject[i]?.GetComponent<PlayerObjectScript>();
         if (lightingPoleObject != null)
@@ -104,6 +121,7 @@ public sealed partial class MainGameScript : BaseManagerScript
             StartOpening();
             if (GoodsObjects.Length > 0) runObjectAni(GoodsObjects[openingIdx], "car");
         }
+        AdScript.instance?.showBanner(0);
     }
 
     protected override void init() => SoundManager.Instance.Play("play_01", false, true);
@@ -139,11 +157,7 @@ public sealed partial class MainGameScript : BaseManagerScript
         mainState = MAINSTATE.INGAME;
         GM.gameState = GameState.Main;
         GM.dayState = DayState.Day;
-        if (popupBGMObject != null)
-        {
-            popupBGMObject.SetActive(true);
-            popupBGMObject.SetActive(false);
-        }
+        PrepareTunes();
         if (GM.bgmIndex[0] != 0) SoundManager.Instance.Play(TuneName(DayState.Day, GM.bgmIndex[0]), false, true);
     }
 
@@ -155,7 +169,7 @@ public sealed partial class MainGameScript : BaseManagerScript
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || isPopup) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || AdScript.instance is { IsFullScreenShown: true }) return;
         switch (GM.gameState)
         {
             case GameState.Main:
@@ -194,7 +208,7 @@ public sealed partial class MainGameScript : BaseManagerScript
         {
             case GameState.BBQ:
                 isBBQAbort = true;
-                setAniAction("func/transition/close//1/bbqminiclose");
+                FuncBBQMiniGameClose();
                 break;
             case GameState.NightSky:
                 setAniAction("func/transition/close//1/nightskyclose");
@@ -223,12 +237,12 @@ public sealed partial class MainGameScript : BaseManagerScript
         if (parts.Length < 2) return;
         switch (parts[1])
         {
-            case "bbqminiready": BBQMiniReady(); break;
-            case "bbqminiopen": BBQMiniOpen(); break;
-            case "bbqminiclose": BBQMiniClose(); break;
+            case "bbqminiready": BBQMiniGameReady(); break;
+            case "bbqminiopen": BBQMiniGameOpen(); break;
+            case "bbqminiclose": BBQMiniGameClose(); break;
             case "bbqDishReady": BBQDishReady(); break;
             case "bbqDishSelect": BBQDishSelect(); break;
-            case "bbqPopupReward": BBQPopupReward(); break;
+            case "bbqPopupReward": OnPopupReward(); break;
             case "objectEffect": ObjectEffect(parts); break;
             case "bbqDishComplete": BBQDishComplete(); break;
             case "nightskyopen": NightSkyOpen(); break;
@@ -282,19 +296,15 @@ public sealed partial class MainGameScript : BaseManagerScript
     public bool isInteractive()
     {
         if (isPopup || isPause) return true;
-        if (PointerOverUi()) return true;
+        if (UtilsScript.IsPointerOverUIObject()) return true;
         var players = GM.playerObject;
         return (players.Count > 0 && players[0].actionType == ActionType.move)
                || (players.Count > 1 && players[1].actionType == ActionType.move);
     }
 
     /// <summary>The camera's rule: as <see cref="isInteractive"/> without the held characters.</summary>
-    public bool isInteractiveCamera() => isPopup || isPause || PointerOverUi();
+    public bool isInteractiveCamera() => isPopup || isPause || UtilsScript.IsPointerOverUIObject();
 
-    private bool PointerOverUi()
-    {
-        var input = World.Input;
-        if (input.TouchCount > pointerID) return UiSystem.For(World).IsPointerOverUi(input.GetTouch(pointerID).Position);
-        return UiSystem.For(World).IsPointerOverUi(input.PointerPosition);
-    }
+    /// <summary>The world's pointer gate: a press no UI took reaches the campsite only when <see cref="isInteractive"/> lets it.</summary>
+    public bool RefusesWorldPress() => isInteractive();
 }

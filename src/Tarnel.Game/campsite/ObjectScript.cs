@@ -78,7 +78,6 @@ public sealed class ObjectScript : Component, IPointerDownHandler
     private SceneObject? guideObject;
     /// <summary>The scene's manager, which receives the command strings.</summary>
     public BaseManagerScript? bms;
-    private MainGameScript? _main;
     private bool _firstTaken;
 
     /// <summary>The guide's marker while it exists (hidden between blinks).</summary>
@@ -228,12 +227,17 @@ public sealed class ObjectScript : Component, IPointerDownHandler
 
     // ---------------------------------------------------------------- the touch
 
-    /// <summary>The primary pointer went down on this object's collider.</summary>
+    /// <summary>
+    /// The object takes a press only while its guide is armed; otherwise the press goes on to whatever lies
+    /// behind it, so a neighbour drawn over part of an armed prop leaves no dead strip on it. The campsite's
+    /// gate has already let the press through.
+    /// </summary>
+    public bool AcceptsPointerDown() => bTouch && bTouchObject;
+
+    /// <summary>The primary pointer went down on one of this object's colliders, and nothing in front took it.</summary>
     public void OnPointerDown()
     {
         if (!bTouch || !bTouchObject) return;
-        _main ??= UtilsScript.getMainGameScript();
-        if (_main != null && _main.isInteractive()) return;
         Touched();
     }
 

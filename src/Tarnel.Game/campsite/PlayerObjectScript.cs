@@ -77,9 +77,10 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
 
     // ---------------------------------------------------------------- pointer
 
+    /// <summary>Picked up: the campsite's gate let the press through (no popup, no pause, no other character held).</summary>
     public void OnPointerDown()
     {
-        if (mainGameScript == null || mainGameScript.isInteractive()) return;
+        if (mainGameScript == null) return;
         HideBalloon();
         isDown = true;
         var cam = Camera.Main;
@@ -93,7 +94,12 @@ public sealed class PlayerObjectScript : Component, IPointerDownHandler, IPointe
         PlayerMove();
     }
 
-    public void OnPointerDrag()
+    public void OnPointerDrag() => FollowPointer();
+
+    /// <summary>The view may have travelled since the drag was handled: the held character stays under the pointer.</summary>
+    protected override void LateUpdate() => FollowPointer();
+
+    private void FollowPointer()
     {
         if (!isDown) return;
         var cam = Camera.Main;

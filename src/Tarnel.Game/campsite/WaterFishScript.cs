@@ -142,13 +142,13 @@ public sealed class WaterFishScript : Component
 
     protected override void Update()
     {
-        if (!InputAPI.CheckInputBegin(0) || !Find()) return;
+        // Only a press the campsite let through: none on the UI, none while a popup or a held character has the pointer.
+        if (!World.PointerRoute.WorldPressBegan || !Find()) return;
         var players = GameManager.Instance.playerObject;
         int index = playerObjectScript!.playerIndex;
         if (index < 0 || index >= players.Count) return;
         var p = players[index];
         if (p.actionObjectType != ActionObjectType.Water || !p.action) return;
-        if (_manager != null && _manager.isInteractive()) return;
         if (!CheckBite()) return;
         Catch();
     }

@@ -10,6 +10,7 @@ namespace Tarnel.Game.Core;
 public sealed class SoundContainer
 {
     private readonly ConcurrentDictionary<string, AudioClip> _ready = new();
+    private readonly HashSet<string> _names;
     private readonly HashSet<string> _warned = new();
 
     /// <summary>Clips synthesised so far, by name.</summary>
@@ -18,37 +19,35 @@ public sealed class SoundContainer
     public Task Completion { get; }
     public TimeSpan SynthesisTime { get; private set; }
 
-    public SoundContainer(CancellationToken ct = default)
+    /// <summary>Starts synthesising every name of the catalogue with <paramref name="build"/>.</summary>
+    public SoundContainer(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct = default)
     {
-        Completion = Task.Run(() => SynthesiseAll(ct), ct);
+        _names = new HashSet<string>(names, StringComparer.Ordinal);
+        Completion = Task.Run(() => SynthesiseAll(names, build, ct), ct);
     }
 
     /// <summary>A catalogue of ready clips (tests give short stand-ins instead of synthesising).</summary>
     public SoundContainer(IEnumerable<AudioClip> clips)
     {
         foreach (var c in clips) _ready[c.Name] = c;
+        _names = new HashSet<string>(_ready.Keys, StringComparer.Ordinal);
         Completion = Task.CompletedTask;
     }
 
-    /// <summary>Every name of the catalogue as a short silent clip.</summary>
-    public static SoundContainer Placeholders(float seconds = 0.5f) =>
-        new(SoundLibrary.Names.Select(n => new AudioClip(n, new float[(int)(44100 * seconds)], 1)));
-
-    private void SynthesiseAll(CancellationToken ct)
+    private void SynthesiseAll(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var names = SoundLibrary.Names;
         var effects = names.Where(n => !n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
         var tunes = names.Where(n => n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
         var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(effects, options, n => _ready[n] = SoundLibrary.Build(n).Compact());
+        Parallel.ForEach(effects, options, n => _ready[n] = build(n).Compact());
         // The first day tune is wanted first: every campsite start plays it.
-        _ready["play_01"] = SoundLibrary.Build("play_01").Compact();
-        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = SoundLibrary.Build(n).Compact());
+        _ready["play_01"] = build("play_01").Compact();
+        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = build(n).Compact());
         SynthesisTime = sw.Elapsed;
     }
 
-    public bool IsKnown(string name) => SoundLibrary.Names.Contains(name);
+    public bool IsKnown(string name) => _names.Contains(name);
 
     /// <summary>The clip if it is ready; null while it is still being made or when the name is unknown (logged once).</summary>
     public AudioClip? Get(string name)

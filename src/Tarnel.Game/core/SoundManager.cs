@@ -43,8 +43,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         base.Awake();
         if (!IsTheInstance) return;
-        soundContainer ??= World.GetService<SoundContainer>() ?? new SoundContainer();
-        World.SetService(soundContainer);
+        soundContainer ??= World.GetService<SoundContainer>();
+        if (soundContainer == null) Log.Warning("The game has no sound catalogue; it plays silently.");
         if (effectSource == null)
         {
             effectSource = new SceneObject("EffectSource", SceneObject).AddComponent<AudioSource>();

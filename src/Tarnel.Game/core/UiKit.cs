@@ -30,6 +30,21 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// The shade behind a popup: it covers the whole canvas and catches every press, so nothing under the
+    /// popup can be touched, dragged or zoomed. Make it the popup's first child, so its panel lies over it.
+    /// </summary>
+    public static Image Blocker(SceneObject popup, Color shade)
+    {
+        var o = new SceneObject("Blocker", popup);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Sprite.FromTexture(Texture.White);
+        img.Color = shade;
+        img.RaycastTarget = true;
+        RectTransform.Of(o).Stretch();
+        return img;
+    }
+
     public static Image Image(SceneObject parent, string name, string? spritePath, Vector2 anchor, Vector2 offset, Vector2? size = null)
     {
         var o = new SceneObject(name, parent);

@@ -19,14 +19,11 @@ public static partial class UtilsScript
     public static MainGameScript? getMainGameScript() =>
         World.Current.Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
 
-    /// <summary>Whether a UI element is under the current pointer.</summary>
-    public static bool IsPointerOverUIObject()
-    {
-        var w = World.Current;
-        var input = w.Input;
-        var at = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
-        return UiSystem.For(w).IsPointerOverUi(at);
-    }
+    /// <summary>
+    /// Whether the pointer is the UI's: the press held now was taken by the UI, or, with nothing pressed, a UI
+    /// element is under the pointer. The pointer's route decides it, the same route that hands out the presses.
+    /// </summary>
+    public static bool IsPointerOverUIObject() => Ui.IsPointerOverUIObject();
 
     /// <summary>For each layer of the animator, in layer order, the clips it is playing now.</summary>
     public static AnimationClip[] GetAnimationList(Animator anim)

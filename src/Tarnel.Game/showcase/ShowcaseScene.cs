@@ -94,6 +94,7 @@ public static class ShowcaseScene
         UiKit.TextButton(root, "Curtain2", "showcase.curtain2", left, new Vector2(220, 240), () => manager.Curtain(1));
         UiKit.TextButton(root, "Curtain3", "showcase.curtain3", left, new Vector2(220, 120), () => manager.Curtain(2));
         UiKit.TextButton(root, "NextScene", "showcase.nextScene", new Vector2(1, 0), new Vector2(-220, 120), () => manager.NextScene());
+        UiKit.TextButton(root, "WatchFilm", "showcase.film", new Vector2(1, 0), new Vector2(-220, 360), () => AdScript.instance?.showReward());
         UiKit.TextButton(root, "BrenikDoes", "showcase.brenikDoes", new Vector2(1, 0), new Vector2(-220, 240), () => manager.NextActivity());
         var day = UiKit.IconButton(root, "DayNight", "MainGame/ui/toggle_day", new Vector2(1, 1), new Vector2(-90, -90), () => manager.ToggleNight());
         manager.DayNightImage = day.TargetGraphic as Image;

@@ -8,7 +8,7 @@ namespace Tarnel.Tests.Campsite;
 /// <summary>
 /// The campsite camera as a player uses it: dragging the ground pans the view with a glide after release, the
 /// wheel, +/- and a pinch zoom within limits, the view never shows anything beyond the map, and while a
-/// character is held the view travels with the drag.
+/// character is held the view travels only while the pointer rests in the window's edge band.
 /// </summary>
 public class CameraTests
 {
@@ -64,27 +64,73 @@ public class CameraTests
         AssertViewInsideMap(f);
     }
 
-    [Fact]
-    public void While_a_character_is_held_the_view_travels_with_the_drag_at_a_steady_speed()
+    public static TheoryData<string, float, float> EdgeBands => new()
+    {
+        // where the held pointer rests, in pixels (screen y up), and the way the view goes
+        { "right", 1240, 360 },
+        { "left", 40, 360 },
+        { "top", 640, 700 },
+        { "top right corner", 1240, 700 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeBands))]
+    public void A_held_character_keeps_the_view_still_until_the_pointer_rests_in_the_edge_band_then_it_travels_to_that_edge(string band, float x, float y)
     {
         using var f = new CampsiteFixture();
         var cam = f.Host.Camera.SceneObject;
-        var from = ScreenCentre;
-        f.Host.Press(from);
+        var lumo = f.Manager.characterObject[0]!;
+        var press = f.Host.ToScreen(lumo);
+        var grab = lumo.Position - f.Host.Camera.ScreenToWorldPoint(new Vector3(press, 0));
+        f.Host.Press(press);
         f.Host.Frame();
-        f.Game.playerMove = true; // as the character's press does
-        f.Host.MoveTo(from + new Vector2(60, 0)); // 1.67 world units to the right: the target is 2.5 to the right
-        f.Host.Frame();
-        float x1 = cam.Position.X;
-        f.Host.Frame(5);
-        // The same way as the finger, 10 world units per second.
-        Assert.Equal(10f * HeadlessHost.FrameTime, x1, 3);
-        Assert.Equal(6 * 10f * HeadlessHost.FrameTime, cam.Position.X, 3);
+        Assert.True(f.Game.playerMove);
+
+        // Carried to the middle of the window and held there: the view stands, the character is under the pointer.
+        f.Host.Drag(press, ScreenCentre, steps: 6, release: false);
         f.Host.Frame(30);
-        Assert.Equal(2.5f, cam.Position.X, 3);
-        f.Host.Release();
-        f.Game.playerMove = false;
+        Assert.Equal(Vector3.Zero with { Z = -10 }, cam.Position);
+        AssertUnderPointer(ScreenCentre);
+
+        // Into the band: 10 world units per second towards that edge, the character going along under the pointer.
+        var at = new Vector2(x, y);
+        f.Host.MoveTo(at);
         f.Host.Frame();
+        var start = cam.Position;
+        f.Host.Frame(6);
+        var way = Vector2.Normalize(new Vector2(x > 1100 ? 1 : x < 200 ? -1 : 0, y > 600 ? 1 : 0));
+        var moved = new Vector2(cam.Position.X - start.X, cam.Position.Y - start.Y);
+        Assert.True(Vector2.Distance(way * 10f * 6 * HeadlessHost.FrameTime, moved) < 1e-3f, $"{band}: moved {moved}");
+        AssertUnderPointer(at);
+
+        // Until the map's edge stops it; then it stands there, and the release leaves it there (no glide).
+        f.Host.RunSeconds(4);
+        var edge = CameraOf(f).CameraBounds(cam.Position + new Vector3(way * 100f, 0));
+        Assert.Equal(edge, cam.Position);
+        AssertViewInsideMap(f);
+        AssertUnderPointer(at);
+        f.Host.Release(at);
+        f.Host.Frame(10);
+        Assert.Equal(edge, cam.Position);
+
+        void AssertUnderPointer(Vector2 pointer)
+        {
+            var expected = f.Host.Camera.ScreenToWorldPoint(new Vector3(pointer, 0)) + grab;
+            Assert.True(MathF.Abs(expected.X - lumo.Position.X) < 1e-3f && MathF.Abs(expected.Y - lumo.Position.Y) < 1e-3f,
+                $"{band}: Lumo at {lumo.Position}, the pointer holds it at {expected}");
+        }
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_button_never_pans_the_view()
+    {
+        using var f = new CampsiteFixture();
+        var cam = f.Host.Camera.SceneObject;
+        var button = f.Host.ToScreen(f.World.Find("ExitButton")!);
+        f.Host.Drag(button, button + new Vector2(400, -300), steps: 8);
+        f.Host.Frame(30);
+        Assert.Equal(Vector3.Zero with { Z = -10 }, cam.Position);
+        Assert.False(f.Manager.PopupExit!.ActiveSelf); // slid off the button: no click either
     }
 
     public enum Zoom { WheelIn, WheelOut, KeyPlus, KeyMinus, PinchOpen, PinchClose }

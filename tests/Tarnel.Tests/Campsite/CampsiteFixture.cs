@@ -1,6 +1,7 @@
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
@@ -20,7 +21,7 @@ public sealed class CampsiteFixture : IDisposable
         string? dataDirectory = null, Action<World>? beforeStart = null)
     {
         Host = new HeadlessHost(seed: seed, width: width, height: height, dataDirectory: dataDirectory);
-        World.SetService(SoundContainer.Placeholders());
+        World.SetService(SoundLibrary.Placeholders());
         beforeStart?.Invoke(World);
         Boot.CreateRunObjects(World);
         Build = CampsiteScene.Build(World, state);

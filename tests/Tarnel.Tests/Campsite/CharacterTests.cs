@@ -28,6 +28,26 @@ public sealed class CharacterTests
         { 0, "", "stand", Free, false, null },
     };
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Lumo_carried_from_the_path_in_one_movement_sits_on_the_chair_under_the_pointer(int width, int height)
+    {
+        using var f = new CampsiteFixture(width: width, height: height);
+        var lumo = f.Manager.characterObject[0]!;
+        f.Host.DragFeetTo(lumo, new Vector3(-12f, -7f, 0)); // out on the path, far from the chairs
+        var cam = f.Host.Camera.SceneObject.Position;
+
+        // Aimed once, as a hand moves a mouse: the view stays, so the chair is still where the pointer goes.
+        var press = f.Host.ToScreen(lumo);
+        var grab = f.Host.Camera.ScreenToWorldPoint(new Vector3(press, 0)) - lumo.Position;
+        var feet = HeadlessHost.CentreOf(f.World.Find("Chair1")!) - new Vector3(0, 0.4f, 0);
+        f.Host.Drag(press, f.Host.ToScreen(feet + grab), steps: 15);
+
+        Assert.Equal(cam, f.Host.Camera.SceneObject.Position);
+        Assert.Equal((ActionType.sit, ActionObjectType.Chair1), (f.Game.playerObject[0].actionType, f.Game.playerObject[0].actionObjectType));
+    }
+
     [Theory, MemberData(nameof(Drops))]
     public void A_drop_takes_a_free_object_of_the_character_and_plays_its_activity(int who, string where, string activity, int taken, bool balloon, string? sound)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 
 namespace Tarnel.Tests.Campsite;
 

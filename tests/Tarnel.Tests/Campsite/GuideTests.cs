@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Campsite;
@@ -108,8 +109,10 @@ public sealed class GuideTests
         Vector3? at = null;
         if (blocker == "pointer over the UI")
         {
-            var ui = f.World.Find("SkipTicket")!;
-            var screen = f.Host.ToScreen(ui);
+            // A plain panel of the campsite's UI, which does nothing itself when touched, over the prop.
+            var panel = UiKit.Image(f.World.Find("MainCanvas")!, "Panel", null, new Vector2(0.5f), new Vector2(0, 250), new Vector2(200, 200));
+            f.Host.Frame();
+            var screen = f.Host.ToScreen(panel.SceneObject);
             var w = f.Host.Camera.ScreenToWorldPoint(new Vector3(screen, 0));
             at = new Vector3(w.X, w.Y, 0);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game;
 using Tarnel.Game.Campsite;
@@ -110,6 +111,29 @@ public sealed class OpeningTests
         Assert.Equal(1, TunePlays(f, "play_03"));
         Assert.Empty(Armed(m));
         Assert.All(m.GoodsObjects, g => Assert.False(Guide(g!).GuideObject is { ActiveInHierarchy: true }));
+    }
+
+    [Theory]
+    [InlineData(-1)] // the strip each good shares with the one before it
+    [InlineData(1)]  // and with the one after it
+    public void Where_two_goods_overlap_the_tap_counts_for_the_guided_one_whichever_is_drawn_in_front(int side)
+    {
+        using var f = new CampsiteFixture(MainGameScript.MAINSTATE.OPENING);
+        var m = f.Manager;
+        f.Host.Tap(NextArmed(f)); // the car opens its trunk
+        for (int n = 1; n <= 9; n++)
+        {
+            var g = NextArmed(f);
+            Assert.Equal("Goods" + n, g.Name);
+            int other = Math.Clamp(n + side, 1, 9) == n ? n - side : n + side; // the ends have one neighbour
+            var (aMin, aMax) = g.GetComponent<Collider2D>()!.Bounds;
+            var (bMin, bMax) = m.GoodsObjects[other]!.GetComponent<Collider2D>()!.Bounds;
+            var strip = (Vector2.Max(aMin, bMin) + Vector2.Min(aMax, bMax)) * 0.5f;
+            Assert.True(Vector2.Max(aMin, bMin).X < Vector2.Min(aMax, bMax).X, $"Goods{n} and Goods{other} do not overlap");
+            f.Host.TapWorld(new Vector3(strip, 0));
+            Assert.False(Guide(g).IsArmed, $"a tap where Goods{n} meets Goods{other} was lost");
+        }
+        Assert.Same(m.GoodsObjects[0], NextArmed(f)); // all nine out: the car asks to be closed
     }
 
     // ---------------------------------------------------------------- the lighting pole

@@ -40,7 +40,7 @@ public class SoakTests
                 case < 8 when step > 60:
                     var who = characters[rnd.Range(0, 2)]!;
                     var where = f.Manager.actionObject[rnd.Range(0, 5)]!;
-                    host.DragTo(who, where.GetChild(0).Position, steps: 8);
+                    host.DragOnto(who, where);
                     break;
                 case 8:
                     var balloons = f.World.FindAllWithTag("BalloonObject");

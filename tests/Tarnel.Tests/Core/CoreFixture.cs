@@ -16,7 +16,7 @@ public sealed class CoreFixture : IDisposable
     public CoreFixture()
     {
         Host = new HeadlessHost();
-        World.SetService(SoundContainer.Placeholders());
+        World.SetService(SoundLibrary.Placeholders());
         Game = new SceneObject("GameManager").AddComponent<GameManager>();
         Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
         Curtain = Tarnel.Game.Core.Curtain.Build();

@@ -145,7 +145,7 @@ public class SoundManagerTests
             foreach (var run in new[] { 1, 2 })
             {
                 using var host = new HeadlessHost(dataDirectory: dir);
-                host.World.SetService(SoundContainer.Placeholders());
+                host.World.SetService(SoundLibrary.Placeholders());
                 var sm = new SceneObject("SoundManager").AddComponent<SoundManager>();
                 if (run == 1)
                 {

@@ -1,43 +1,166 @@
+using System.Numerics;
+using System.Text.Json;
 using Xunit.Abstractions;
 
 namespace Tarnel.Tests.EndToEnd;
 
-[Collection("Desktop window")]
-public class DesktopEndToEndTests(ITestOutputHelper output)
-{
-    [Fact]
-    public void The_game_opens_a_window_that_shows_the_art()
-    {
-        using var win = new DesktopWindow();
-        if (win.Unavailable != null)
-        {
-            output.WriteLine("Skipped: " + win.Unavailable);
-            return;
-        }
-        Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
-        win.Start();
+[CollectionDefinition("Desktop window")]
+public sealed class DesktopWindowCollection : ICollectionFixture<XDisplay>;
 
-        byte[] px = [];
-        int distinct = 0;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !win.GameExited)
+/// <summary>
+/// The real game in a real window, played as a new player plays it: plain clicks (press and release at
+/// once), quick key taps and a drag in one movement of the mouse, each checked by what it does to the
+/// camp. Skipped, with the reason, where no X server can be started.
+/// </summary>
+[Collection("Desktop window")]
+public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
+{
+    private const int WindowWidth = 1280, WindowHeight = 720;
+    private static readonly Lazy<CampsitePlaces> Places = new(() => CampsitePlaces.At(WindowWidth, WindowHeight));
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(6);
+
+    /// <summary>Starts the game and waits for the camp itself (the meadow), not the curtain before it.</summary>
+    private DesktopWindow Open(string test)
+    {
+        Skip.If(display.Unavailable != null, display.Unavailable ?? "");
+        Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
+        _ = Places.Value;
+        var win = new DesktopWindow(display, test);
+        output.WriteLine($"Pictures: {win.PictureFolder}");
+        try
         {
-            Thread.Sleep(1000);
-            px = win.Screenshot(out _, out _);
-            distinct = DistinctColours(px);
-            if (distinct > 50) break;
+            win.Start();
+            float grass = 0;
+            bool camp = Wait.Until(() => win.GameExited || (grass = win.Shot().GrassShare) > 0.3f, TimeSpan.FromSeconds(60), pollMs: 250);
+            win.Shot("first-sight");
+            Assert.False(win.GameExited, "The game quit:\n" + win.Output);
+            Assert.True(camp, $"The window never showed the camp (meadow {grass:P0} of the picture).");
+            Assert.Equal((WindowWidth, WindowHeight), win.Size);
+            return win;
         }
-        var shot = Path.Combine(Path.GetTempPath(), "tarnel-e2e-first-frame.png");
-        win.Screenshot(out _, out _, shot);
-        output.WriteLine($"Screenshot: {shot}; {distinct} colours.\n{win.Output}");
-        Assert.False(win.GameExited, "The game quit:\n" + win.Output);
-        Assert.True(distinct > 50, $"The window looks like one flat colour ({distinct} colours).");
+        catch
+        {
+            output.WriteLine(win.Output.ToString());
+            win.Dispose();
+            throw;
+        }
     }
 
-    private static int DistinctColours(byte[] rgba)
+    /// <summary>Skip the opening, and wait until the camp's buttons show.</summary>
+    private static void SkipOpening(DesktopWindow win, CampsitePlaces at)
     {
-        var set = new HashSet<int>();
-        for (int i = 0; i < rgba.Length; i += 4 * 7) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-        return set.Count;
+        var opening = win.Shot();
+        win.Click(at.Skip);
+        // The exit button's pale rim, below its door icon.
+        var rim = at.Exit - new Vector2(0, 24);
+        bool play = Wait.Until(() => IsLight(win.Shot().Mean(rim, 3)), Soon);
+        var shot = win.Shot("skipped");
+        Assert.True(play, $"Skip did not begin play: no exit button at {at.Exit} (its rim {shot.Mean(rim, 3)}).");
+        Assert.True(win.Shot().Difference(opening, at.Skip) > 20, "The Skip button is still there.");
+        Wait.For(TimeSpan.FromSeconds(0.5)); // the view settles where play begins
+    }
+
+    /// <summary>Waits until the picture around a point stays the same over half a second.</summary>
+    private static bool HoldsStill(DesktopWindow win, Vector2 at)
+    {
+        var last = win.Shot().Mean(at);
+        int still = 0;
+        return Wait.Until(() =>
+        {
+            var now = win.Shot().Mean(at);
+            still = Vector3.Distance(now, last) < 1.5f ? still + 1 : 0;
+            last = now;
+            return still >= 3;
+        }, TimeSpan.FromSeconds(20), pollMs: 150);
+    }
+
+    private static bool IsLight(Vector3 colour) => colour.X > 190 && colour.Y > 180 && colour.Z > 160;
+
+    private static long StoredExp(DesktopWindow win)
+    {
+        var file = Path.Combine(win.DataDirectory, "preferences.json");
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.GetProperty("strings").TryGetProperty("exp", out var exp) ? long.Parse(exp.GetString()!, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return 0; }
+    }
+
+    [SkippableFact]
+    public void The_opening_answers_plain_clicks_and_Skip_skips_the_rest()
+    {
+        using var win = Open(nameof(The_opening_answers_plain_clicks_and_Skip_skips_the_rest));
+        var at = Places.Value;
+
+        // The car parks and asks for a tap; one plain click opens its trunk and the goods show on the path.
+        // (Waiting for the picture to hold still, not for a time: a busy machine runs the game slower.)
+        Assert.True(HoldsStill(win, at.Car), "The car never came to rest.");
+        Wait.For(TimeSpan.FromSeconds(0.3));
+        var parked = win.Shot("car-parked");
+        win.Click(at.Car);
+        Assert.True(Wait.Until(() => win.Shot().Difference(parked, at.Goods[0]) > 10, Soon), "The click on the car was lost: no goods came out.");
+        win.Shot("trunk-open");
+
+        // Each good asks in turn; a plain click unloads it.
+        for (int i = 0; i < 3; i++)
+        {
+            // The next good asks once the one before has landed (or, first, once the trunk is open).
+            Assert.True(HoldsStill(win, i == 0 ? at.Goods[0] : at.Goods[i - 1]), $"Good {i} never came to rest.");
+            Wait.For(TimeSpan.FromSeconds(0.3));
+            var waiting = win.Shot();
+            win.Click(at.Goods[i]);
+            Assert.True(Wait.Until(() => win.Shot().Difference(waiting, at.Goods[i]) > 12, Soon), $"The click on good {i + 1} was lost.");
+            win.Shot($"good-{i + 1}");
+        }
+
+        SkipOpening(win, at);
+        Assert.True(win.Shot("play").GrassShare > 0.3f);
+        Assert.False(win.GameExited);
+    }
+
+    [SkippableFact]
+    public void Lumo_goes_onto_his_chair_in_one_movement_reads_from_the_balloon_menu_and_Escape_asks_before_leaving()
+    {
+        using var win = Open(nameof(Lumo_goes_onto_his_chair_in_one_movement_reads_from_the_balloon_menu_and_Escape_asks_before_leaving));
+        var at = Places.Value;
+        SkipOpening(win, at);
+
+        // One movement of the mouse from Lumo to his chair: he sits, and his balloon shows over him.
+        win.Shot("before-drag");
+        win.Drag(at.Lumo, at.LumoToChair);
+        Assert.True(Wait.Until(() => IsLight(win.Shot().Mean(at.Balloon, 6)), Soon), "Lumo is not on his chair: no balloon over him.");
+        var seated = win.Shot("seated");
+
+        // A click on the balloon opens the menu; a click on the book starts reading, which earns 200 in a few seconds.
+        win.Click(at.Balloon);
+        Assert.True(Wait.Until(() => win.Shot().Difference(seated, at.Book) > 20, Soon), "The click on the balloon did not open its menu.");
+        win.Shot("menu");
+        win.Click(at.Book);
+        Assert.True(Wait.Until(() => StoredExp(win) == 200, TimeSpan.FromSeconds(12)), $"Reading earned {StoredExp(win)}, not 200, in the store.");
+        win.Shot("read");
+
+        // A quick tap of Escape asks before leaving (the camp is shaded behind the question); another stays.
+        var camp = win.Shot();
+        win.Key("Escape");
+        Assert.True(Wait.Until(() => win.Shot().Brightness < camp.Brightness * 0.8f, Soon), "Escape did not open the exit popup.");
+        win.Shot("exit-popup");
+        win.Key("Escape");
+        Assert.True(Wait.Until(() => win.Shot().Brightness > camp.Brightness * 0.93f, Soon), "Escape again did not close the exit popup.");
+        Assert.False(win.GameExited, "The game quit:\n" + win.Output);
+    }
+
+    [SkippableFact]
+    public void F11_tapped_makes_the_window_full_screen_and_back()
+    {
+        Skip.If(display.Unavailable == null && !display.HasWindowManager, "full screen needs a window manager: openbox is not installed");
+        using var win = Open(nameof(F11_tapped_makes_the_window_full_screen_and_back));
+        win.Key("F11");
+        Assert.True(Wait.Until(() => win.Size == (XDisplay.Width, XDisplay.Height), TimeSpan.FromSeconds(10)), $"F11 left the window at {win.Size}.");
+        Assert.True(Wait.Until(() => win.Shot().Width == XDisplay.Width && win.Shot().GrassShare > 0.3f, Soon), "The camp is not drawn over the whole screen.");
+        win.Shot("full-screen");
+        win.Key("F11");
+        Assert.True(Wait.Until(() => win.Size == (WindowWidth, WindowHeight), TimeSpan.FromSeconds(10)), $"F11 again left the window at {win.Size}.");
+        win.Shot("windowed");
     }
 }

@@ -1,31 +1,37 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Tarnel.Engine;
 
 namespace Tarnel.Tests.EndToEnd;
 
 /// <summary>
-/// Starts the real executable on a private X display (Xvfb) and takes screenshots of it with xwd.
-/// Where no X server can be started the tests using it say so and pass as skipped.
+/// The real executable on a private X display, driven as a player drives it: plain clicks and key taps,
+/// drags by relative motion (Xvfb does not report absolute moves while a button is held), and pictures of
+/// its window, kept in a folder of this run.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    private readonly Process? _xvfb;
+    private readonly XDisplay _display;
     private Process? _game;
-    public string Display { get; }
-    public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "tarnel-e2e-" + Guid.NewGuid().ToString("N"));
-    public string? Unavailable { get; }
-    public System.Text.StringBuilder Output { get; } = new();
+    private int _pictures;
 
-    public DesktopWindow()
+    public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "tarnel-e2e-data-" + Guid.NewGuid().ToString("N"));
+    public string PictureFolder { get; }
+    public System.Text.StringBuilder Output { get; } = new();
+    /// <summary>The game's window, once it is mapped.</summary>
+    public string WindowId { get; private set; } = "";
+
+    public DesktopWindow(XDisplay display, string testName)
     {
-        Display = ":" + (90 + Environment.ProcessId % 800);
-        if (!OperatingSystem.IsLinux()) { Unavailable = "the end-to-end tests run on Linux under Xvfb"; return; }
-        foreach (var tool in new[] { "Xvfb", "xwd" })
-            if (Which(tool) == null) { Unavailable = $"{tool} is not installed (apt-get install xvfb x11-apps)"; return; }
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
-        Thread.Sleep(800);
-        if (_xvfb == null || _xvfb.HasExited) Unavailable = "Xvfb could not be started";
+        _display = display;
+        PictureFolder = Path.Combine(RunFolder, testName);
+        Directory.CreateDirectory(PictureFolder);
     }
+
+    /// <summary>One folder per test run, shared by its tests.</summary>
+    public static readonly string RunFolder = Path.Combine(Path.GetTempPath(), "tarnel-e2e",
+        $"run-{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}");
 
     public static string RepositoryRoot
     {
@@ -46,13 +52,7 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    private static string? Which(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (File.Exists(Path.Combine(dir, tool))) return Path.Combine(dir, tool);
-        return null;
-    }
-
+    /// <summary>Starts the game in a window and waits until its window is mapped.</summary>
     public void Start(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -61,37 +61,161 @@ public sealed class DesktopWindow : IDisposable
         psi.ArgumentList.Add(DataDirectory);
         psi.ArgumentList.Add("--windowed");
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["DISPLAY"] = _display.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
         _game.ErrorDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
+        // The window may be made more than once while the game sets its size: wait until the same one is
+        // found twice in a row and can be pictured.
+        string last = "";
+        bool mapped = Wait.Until(() =>
+        {
+            if (GameExited) return true;
+            string found;
+            try { found = _display.Run("xdotool", "search", "--all", "--onlyvisible", "--pid", _game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tarnel$").Split('\n')[0].Trim(); }
+            catch (InvalidOperationException) { found = ""; } // not there yet: xdotool finds nothing and says so
+            bool stable = found.Length > 0 && found == last;
+            last = found;
+            if (!stable) return false;
+            WindowId = found;
+            try { _display.RunBytes("xwd", "-id", WindowId, "-silent"); return true; }
+            catch (InvalidOperationException) { return false; }
+        }, TimeSpan.FromSeconds(60), pollMs: 500);
+        if (!mapped || GameExited) throw new InvalidOperationException("The game's window never showed:\n" + Output);
     }
 
     public bool GameExited => _game?.HasExited ?? true;
 
-    /// <summary>The whole screen as straight RGBA.</summary>
-    public byte[] Screenshot(out int width, out int height, string? savePng = null)
+    /// <summary>The window's inner size in pixels.</summary>
+    public (int Width, int Height) Size
     {
-        var xwd = new ProcessStartInfo("xwd") { ArgumentList = { "-root", "-silent", "-display", Display }, RedirectStandardOutput = true };
-        using var p = Process.Start(xwd)!;
-        using var ms = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(ms);
-        p.WaitForExit();
-        var rgba = XwdImage.Decode(ms.ToArray(), out width, out height);
-        if (savePng != null) File.WriteAllBytes(savePng, Platform.EncodePng(rgba, width, height));
-        return rgba;
+        get
+        {
+            int w = 0, h = 0;
+            foreach (var line in _display.Run("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n'))
+            {
+                if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
+            }
+            return (w, h);
+        }
+    }
+
+    // ---------------------------------------------------------------- a player's hands
+
+    /// <summary>A plain click at a point of the game's screen (pixels, origin bottom left, as the game counts them).</summary>
+    public void Click(Vector2 game)
+    {
+        var (x, y) = WindowPoint(game);
+        _display.Run("xdotool", "mousemove", "--window", WindowId, x, y, "click", "1");
+    }
+
+    /// <summary>A quick tap of a key (xdotool's key names: Escape, F11, alt+Return).</summary>
+    public void Key(string key) => _display.Run("xdotool", "key", key);
+
+    /// <summary>Press at a point, move by <paramref name="by"/> (game pixels, y up) in small steps, let go: one movement of a mouse.</summary>
+    public void Drag(Vector2 game, Vector2 by, int steps = 12)
+    {
+        var (x, y) = WindowPoint(game);
+        var args = new List<string> { "mousemove", "--window", WindowId, x, y, "mousedown", "1" };
+        int doneX = 0, doneY = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            int toX = (int)MathF.Round(by.X * i / steps), toY = (int)MathF.Round(-by.Y * i / steps);
+            args.AddRange(["sleep", "0.03", "mousemove_relative", "--", (toX - doneX).ToString(CultureInfo.InvariantCulture), (toY - doneY).ToString(CultureInfo.InvariantCulture)]);
+            doneX = toX;
+            doneY = toY;
+        }
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        _display.Run("xdotool", [.. args]);
+    }
+
+    private (string X, string Y) WindowPoint(Vector2 game)
+    {
+        var (_, h) = Size;
+        return (((int)MathF.Round(game.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(h - game.Y)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    /// <summary>The window's picture; saved as a numbered PNG in this test's folder when named.</summary>
+    public Picture Shot(string? name = null)
+    {
+        var rgba = XwdImage.Decode(_display.RunBytes("xwd", "-id", WindowId, "-silent"), out int w, out int h);
+        var shot = new Picture(rgba, w, h);
+        if (name != null) File.WriteAllBytes(Path.Combine(PictureFolder, $"{++_pictures:00}-{name}.png"), Platform.EncodePng(rgba, w, h));
+        return shot;
     }
 
     public void Dispose()
     {
-        try { if (_game is { HasExited: false }) _game.Kill(true); } catch (InvalidOperationException) { }
-        try { if (_xvfb is { HasExited: false }) _xvfb.Kill(true); } catch (InvalidOperationException) { }
+        try
+        {
+            if (_game is { HasExited: false })
+            {
+                _game.Kill(true);
+                _game.WaitForExit(10_000); // its window gone before the next test looks for one
+            }
+        }
+        catch (InvalidOperationException) { }
         _game?.Dispose();
-        _xvfb?.Dispose();
         try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A window's picture as straight RGBA rows from the top, with the measures the tests read.</summary>
+public sealed record Picture(byte[] Rgba, int Width, int Height)
+{
+    /// <summary>The mean colour (0–255 each) of the square of <paramref name="half"/> pixels around a game point (origin bottom left).</summary>
+    public Vector3 Mean(Vector2 game, int half = 12)
+    {
+        int cx = (int)game.X, cy = Height - (int)game.Y;
+        var sum = Vector3.Zero;
+        int n = 0;
+        for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
+            for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
+            {
+                int i = (y * Width + x) * 4;
+                sum += new Vector3(Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+                n++;
+            }
+        return n == 0 ? Vector3.Zero : sum / n;
+    }
+
+    /// <summary>How different the two pictures are around a point: the distance of the mean colours.</summary>
+    public float Difference(Picture other, Vector2 game, int half = 12) => Vector3.Distance(Mean(game, half), other.Mean(game, half));
+
+    /// <summary>The mean brightness of the whole picture, 0–255.</summary>
+    public float Brightness
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < Rgba.Length; i += 4 * 13) sum += Rgba[i] + Rgba[i + 1] + Rgba[i + 2];
+            return sum / (Rgba.Length / (4f * 13)) / 3f;
+        }
+    }
+
+    /// <summary>
+    /// The share of the picture that is grass: green clearly above red and blue. The campsite is mostly
+    /// meadow; the curtain (striped tent canvas) and an empty window are not.
+    /// </summary>
+    public float GrassShare
+    {
+        get
+        {
+            int grass = 0, n = 0;
+            for (int i = 0; i < Rgba.Length; i += 4 * 11)
+            {
+                int r = Rgba[i], g = Rgba[i + 1], b = Rgba[i + 2];
+                if (g > r + 15 && g > b + 25) grass++;
+                n++;
+            }
+            return n == 0 ? 0 : grass / (float)n;
+        }
     }
 }
 

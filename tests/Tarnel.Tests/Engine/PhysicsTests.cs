@@ -102,4 +102,32 @@ public class PhysicsTests
         Assert.True(front.Drag >= 4);
         Assert.Equal(1, front.Up);
     }
+
+    private sealed class Armed : Component, IPointerDownHandler
+    {
+        public bool Ready;
+        public int Down;
+        public void OnPointerDown() => Down++;
+        public bool AcceptsPointerDown() => Ready;
+    }
+
+    [Theory]
+    [InlineData("the front one takes presses", true, true, "Front")]
+    [InlineData("the front one declines now", false, true, "Back")]
+    [InlineData("neither takes presses", false, false, "")]
+    public void A_press_goes_to_the_front_most_object_under_the_point_that_takes_it(string why, bool frontReady, bool backReady, string expected)
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("Cam") { Tag = "MainCamera", LocalPosition = new Vector3(0, 0, -10) };
+        cam.AddComponent<Camera>();
+        Box("Cover", Vector2.Zero, false, order: 20); // in front of both, with no pointer handler: it lets presses by
+        var back = Box("Back", new Vector2(-0.4f, 0), false, order: 1).AddComponent<Armed>();
+        var front = Box("Front", new Vector2(0.4f, 0), false, order: 2).AddComponent<Armed>();
+        back.Ready = backReady;
+        front.Ready = frontReady;
+        host.Tap(host.ToScreen(Vector3.Zero)); // where the two overlap
+        var taken = front.Down > 0 ? "Front" : back.Down > 0 ? "Back" : "";
+        Assert.True(expected == taken, why);
+        Assert.Equal(1, front.Down + back.Down + (expected == "" ? 1 : 0));
+    }
 }

@@ -12,9 +12,11 @@ public class ShowcaseSceneTests
     public void The_table_follows_a_drag_and_the_props_are_drawn()
     {
         using var host = new HeadlessHost();
-        host.World.SetService(SoundContainer.Placeholders());
+        host.World.SetService(SoundLibrary.Placeholders());
         Boot.Start(host.World, ShowcaseScene.Name);
         host.Frame();
+        // The opening curtain takes the pointer until it is open.
+        Assert.True(host.RunUntil(() => !TransitionScript.Instance.getTransition(), 3));
         var table = host.World.Find("Table")!;
         var start = table.Position;
         var grab = HeadlessHost.CentreOf(table);
@@ -30,7 +32,7 @@ public class ShowcaseSceneTests
     public void Its_buttons_close_and_reopen_each_curtain(string button, string state)
     {
         using var host = new HeadlessHost();
-        host.World.SetService(SoundContainer.Placeholders());
+        host.World.SetService(SoundLibrary.Placeholders());
         Boot.Start(host.World, ShowcaseScene.Name);
         host.RunSeconds(1);
         var curtain = TransitionScript.Instance;

@@ -96,7 +96,7 @@ internal sealed class RigFixture : IDisposable
         for (int i = 0; i < list.ItemCount; i++)
         {
             ref var item = ref list.Items[list.Order[i]];
-            if (item.Source == rig) names.Add(item.Texture.Name);
+            if (item.Source == rig) names.Add(item.SpriteName ?? item.Texture.Name);
         }
         return names;
     }

@@ -90,7 +90,7 @@ public class SkeletonPoseTests
         for (int i = 0; i < list.ItemCount; i++)
         {
             var item = list.Items[i];
-            if (item.Source != rig || item.Texture.Name != "rig/hat") continue;
+            if (item.Source != rig || item.SpriteName != "rig/hat") continue;
             for (int v = 0; v < 4; v++) centreX += list.Vertices[item.FirstVertex + v].Position.X / 4;
         }
         float expected = fx.World.Screen.Width / 2f + 1.5f * scaleX * cam.PixelsPerUnit;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The characters' speech balloons and their action menu, and what the characters do at the water: the
@@ -117,12 +117,10 @@ public static class CampsiteBalloons
         RectTransform.Of(menu).Stretch();
         var script = menu.AddComponent<BallonScript>();
 
-        // A tap beside the panel closes the menu.
-        var close = new SceneObject("Close", menu);
-        RectTransform.Of(close).Stretch();
-        var shade = close.AddComponent<Image>();
-        shade.Sprite = Sprite.FromTexture(Texture.White);
-        shade.Color = new Color(0.1f, 0.08f, 0.06f, 0.12f);
+        // The menu's blocker: nothing of the camp under it takes a press, and a tap beside the panel closes the menu.
+        var shade = UiKit.Blocker(menu, new Color(0.1f, 0.08f, 0.06f, 0.12f));
+        var close = shade.SceneObject;
+        close.Name = "Close";
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = shade;
         closeButton.OnClick += script.closePopup;

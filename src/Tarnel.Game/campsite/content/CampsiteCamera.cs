@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The camera's controller on the main camera, zooming the campsite world about the map's centre; and, as the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// Lumo and Brenik, standing near the camp. Each character is a rig in a draw-order group with its touch box;

@@ -1,4 +1,4 @@
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>Where the campsite's scenery stands: trees, bushes, grass, flowers, rocks, reeds and the lake's dressing.</summary>
 internal static class CampsiteDecor

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The level display beside the exit button (the level in a round badge, the bar and its percentage) with its

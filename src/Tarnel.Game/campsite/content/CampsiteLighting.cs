@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The campsite's light: the lighting manager with the main light over the camp and the night's ambient blue,

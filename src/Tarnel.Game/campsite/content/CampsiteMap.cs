@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>The ground, the paths, the lake and the scenery of trees, bushes, grass, flowers, rocks and reeds.</summary>
 public static class CampsiteMap

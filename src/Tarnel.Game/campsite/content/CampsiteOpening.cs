@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// The opening's scenery (the car that drives in, its trunk, the nine goods unloaded one by one), the lighting

@@ -1,6 +1,6 @@
 using Tarnel.Engine;
 
-namespace Tarnel.Game.Campsite;
+namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// Builds "MainGameScene", the campsite. Each area of the scene has a builder of its own; they share what
@@ -22,7 +22,12 @@ public static class CampsiteScene
         CampsiteOpening.Build(b);
         CampsiteLighting.Build(b);
         CampsiteUi.Build(b);
+        Progression.CampsiteProgression.Build(b);
         CampsiteLevelUi.Build(b);
+        Barbecue.BarbecueView.Build(b);
+        CampsiteMiniGameUi.Build(b);
+        Bonfire.BonfireView.Build(b);
+        NightSky.NightSkyView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }

@@ -8,7 +8,7 @@ using Tarnel.Engine.Synth;
 /// </summary>
 internal static class EffectKit
 {
-    public const int Rate = SoundLibrary.SampleRate;
+    public const int Rate = 44100;
 
     public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 

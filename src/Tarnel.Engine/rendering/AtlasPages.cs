@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Tarnel.Engine;
+
+/// <summary>
+/// The pages that rasterised art, the glyphs and the white of plain shapes share, so a scene draws from a
+/// handful of textures and its draw items run together into few draw calls. Pages are blank textures filled
+/// region by region (<see cref="Texture.CreateBlank"/>); a rectangle too large for a page gets a page of its
+/// own size. The top rows of the first page are kept for what must outlive a rebuild of the art at a new
+/// scale (the glyphs, the white): <see cref="AllocateKept"/>. Allocation is safe from any thread.
+/// </summary>
+public sealed class AtlasPages
+{
+    public const int DefaultPageSize = 4096;
+    private const int WhiteSize = 4;
+
+    private readonly object _lock = new();
+    private readonly List<(Texture Page, SkylinePacker Packer)> _pages = new();
+    private readonly SkylinePacker _kept;
+    private Texture? _whitePage;
+    private Vector2 _whiteUv;
+
+    public int PageSize { get; }
+    /// <summary>Rows at the top of the first page kept for <see cref="AllocateKept"/>.</summary>
+    public int KeptRows { get; }
+
+    public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 520)
+    {
+        PageSize = pageSize;
+        KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
+        _kept = new SkylinePacker(pageSize, KeptRows);
+        _pages.Add((Texture.CreateBlank("atlas0", pageSize, pageSize), new SkylinePacker(pageSize, pageSize, KeptRows)));
+    }
+
+    public int PageCount
+    {
+        get { lock (_lock) return _pages.Count; }
+    }
+
+    public Texture Page(int index)
+    {
+        lock (_lock) return _pages[index].Page;
+    }
+
+    /// <summary>Room for a w × h rectangle of art: its page and its top left there.</summary>
+    public (Texture Page, int X, int Y) Allocate(int w, int h)
+    {
+        lock (_lock)
+        {
+            if (w > PageSize || h > PageSize)
+            {
+                var own = Texture.CreateBlank("atlas" + _pages.Count, w, h);
+                var full = new SkylinePacker(w, h);
+                full.TryPlace(w, h, out _, out _);
+                _pages.Add((own, full));
+                return (own, 0, 0);
+            }
+            for (int i = 0; i < _pages.Count; i++)
+                if (_pages[i].Packer.TryPlace(w, h, out int x, out int y)) return (_pages[i].Page, x, y);
+            var page = Texture.CreateBlank("atlas" + _pages.Count, PageSize, PageSize);
+            var fresh = new SkylinePacker(PageSize, PageSize);
+            _pages.Add((page, fresh));
+            fresh.TryPlace(w, h, out int fx, out int fy);
+            return (page, fx, fy);
+        }
+    }
+
+    /// <summary>Room in the first page's kept rows, which a rebuild leaves alone; null when they are full.</summary>
+    public (Texture Page, int X, int Y)? AllocateKept(int w, int h)
+    {
+        lock (_lock)
+        {
+            if (!_kept.TryPlace(w, h, out int x, out int y)) return null;
+            return (_pages[0].Page, x, y);
+        }
+    }
+
+    /// <summary>A small white square on the first page, for plain coloured shapes: the page and a texture coordinate inside it.</summary>
+    public (Texture Page, Vector2 Uv) White
+    {
+        get
+        {
+            var page = Volatile.Read(ref _whitePage);
+            if (page != null) return (page, _whiteUv);
+            lock (_lock)
+            {
+                if (_whitePage == null)
+                {
+                    var (p, x, y) = AllocateKept(WhiteSize, WhiteSize) ?? Allocate(WhiteSize, WhiteSize);
+                    var px = new byte[WhiteSize * WhiteSize * 4];
+                    Array.Fill(px, (byte)255);
+                    p.QueueRegion(new TextureRegion(new RectInt(x, y, WhiteSize, WhiteSize), px));
+                    _whiteUv = new Vector2((x + WhiteSize * 0.5f) / p.Width, (y + WhiteSize * 0.5f) / p.Height);
+                    Volatile.Write(ref _whitePage, p);
+                }
+                return (_whitePage, _whiteUv);
+            }
+        }
+    }
+
+    private Sprite? _softDot;
+
+    /// <summary>The particles' default dot, placed on the first page the first time it is asked for.</summary>
+    public Sprite SoftDot
+    {
+        get
+        {
+            if (Volatile.Read(ref _softDot) is { } dot) return dot;
+            lock (_lock) return _softDot ??= Tarnel.Engine.SoftDot.On(this);
+        }
+    }
+
+    /// <summary>
+    /// Forgets all art (as when it is rasterised at a new scale): the other pages are retired (the host frees
+    /// them), the first page is packed afresh below its kept rows.
+    /// </summary>
+    public void ClearArt()
+    {
+        lock (_lock)
+        {
+            for (int i = 1; i < _pages.Count; i++) _pages[i].Page.Retire();
+            var first = _pages[0].Page;
+            _pages.Clear();
+            _pages.Add((first, new SkylinePacker(PageSize, PageSize, KeptRows)));
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using Tarnel.Engine;
+using Tarnel.Game.Barbecue;
+using Tarnel.Game.Bonfire;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
+using Tarnel.Game.Core.Sound;
+using Tarnel.Game.Frontend;
+using Tarnel.Game.NightSky;
+using Tarnel.Game.Services;
+
+namespace Tarnel.Game;
+
+/// <summary>
+/// Every sound of the game, synthesised in code: each feature's effects (listed beside the feature) and the
+/// tunes. A build is deterministic (the same clip, sample for sample, on every run) and touches no shared
+/// state, so clips can be rendered on worker threads at start-up.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int SampleRate = EffectKit.Rate;
+
+    private static readonly EffectRecipe[] Effects =
+    [
+        .. CoreSounds.Recipes, .. FrontendSounds.Recipes, .. CampsiteSounds.Recipes, .. BarbecueSounds.Recipes,
+        .. BonfireSounds.Recipes, .. NightSkySounds.Recipes, .. PhotoSounds.Recipes,
+    ];
+
+    private static readonly Dictionary<string, EffectRecipe> EffectsByName = Effects.ToDictionary(e => e.Name, StringComparer.Ordinal);
+
+    /// <summary>Every clip name: the short effects first, then the loops, longest work last.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [.. Effects.Where(e => !e.Looping).Select(e => e.Name), .. Effects.Where(e => e.Looping).Select(e => e.Name), .. TuneBook.Plans.Select(p => p.Name)];
+
+    /// <summary>True for the clips that are played on repeat: the tunes, the grill's tune and the bonfire.</summary>
+    public static bool IsLooping(string name) => TuneBook.Find(name) is not null || (EffectsByName.TryGetValue(name, out var e) && e.Looping);
+
+    /// <summary>Synthesises one clip. Throws <see cref="ArgumentException"/> for a name that is not in the catalogue.</summary>
+    public static AudioClip Build(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (TuneBook.Find(name) is { } plan)
+        {
+            float[] stereo = TuneComposer.Render(plan, SampleRate);
+            SoundLevels.Level(stereo, 2, SoundLevels.MusicDb, music: true);
+            return new AudioClip(name, stereo, 2, SampleRate);
+        }
+        if (!EffectsByName.TryGetValue(name, out var effect)) throw new ArgumentException($"No clip is called \"{name}\".", nameof(name));
+        float[] mono = effect.Render();
+        SoundLevels.Level(mono, 1, effect.LevelDb, music: false);
+        return new AudioClip(name, mono, 1, SampleRate);
+    }
+
+    /// <summary>The catalogue for a run: every clip synthesised on worker threads, effects first.</summary>
+    public static SoundContainer Synthesise(CancellationToken ct = default) => new(Names, Build, ct);
+
+    /// <summary>Every name of the catalogue as a short silent clip (for tests and benches).</summary>
+    public static SoundContainer Placeholders(float seconds = 0.5f) =>
+        new(Names.Select(n => new AudioClip(n, new float[(int)(SampleRate * seconds)], 1)));
+
+    /// <summary>
+    /// Synthesises the whole catalogue on worker threads. The effects are queued first, so they are
+    /// ready within moments while the tunes are still rendering.
+    /// </summary>
+    public static async Task<IReadOnlyDictionary<string, AudioClip>> BuildAllAsync(CancellationToken ct = default)
+    {
+        var tasks = new Task<AudioClip>[Names.Count];
+        for (int i = 0; i < tasks.Length; i++)
+        {
+            string name = Names[i];
+            tasks[i] = Task.Run(() =>
+            {
+                ct.ThrowIfCancellationRequested();
+                return Build(name);
+            }, ct);
+        }
+        var clips = await Task.WhenAll(tasks).ConfigureAwait(false);
+        var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
+        foreach (var clip in clips) byName[clip.Name] = clip;
+        return byName;
+    }
+}

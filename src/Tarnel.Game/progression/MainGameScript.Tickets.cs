@@ -1,0 +1,15 @@
+using Tarnel.Game.Core;
+
+namespace Tarnel.Game.Campsite;
+
+public sealed partial class MainGameScript
+{
+    /// <summary>The ticket button: pauses the campsite and shows the ticket popup.</summary>
+    public void OnPopupTicket()
+    {
+        if (popupTicketObject == null) return;
+        isPause = true;
+        popupTicketObject.SetActive(true);
+        SoundManager.Instance.Play("button", true, false);
+    }
+}
