@@ -16,7 +16,7 @@ public static class GrillPlay
 
     public static SceneObject Dish(this CampsiteFixture f) => f.Manager.bbqDishObject[f.Game.bbqDishCurrent]!;
 
-    public static SceneObject Food(this CampsiteFixture f, int i) => f.Dish().GetChild(i);
+    public static SceneObject Food(this CampsiteFixture f, int i) => f.Dish().FindInSubtree(BarbecueDishes.Dishes[f.Game.bbqDishCurrent][i].Name)!;
 
     /// <summary>Touches the shown dish to start it.</summary>
     public static void StartDish(this CampsiteFixture f)
