@@ -67,6 +67,8 @@ public class GrillFlowTests
         Assert.NotEqual(ActionType.eat, f.Game.playerObject[0].actionType);
         Assert.True(f.Manager.bbqObjectScript!.IsArmed);
         Assert.False(f.Game.bbqData[0].isCoolTime);
+        Assert.False(f.Manager.backButton!.ActiveSelf);
+        Assert.Null(f.Manager.bbqDishObject[0]!.GetComponent<Tarnel.Game.Campsite.ObjectScript>()!.GuideObject); // no dish marker over the camp
     }
 
     [Fact]
