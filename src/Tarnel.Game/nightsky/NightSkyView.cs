@@ -66,6 +66,7 @@ public static class NightSkyView
         star.Tag = MainGameScript.ShootingStarTag;
         star.LocalPosition = new Vector3(ShootingStarBase, 0);
         star.LocalRotation = 205f;
+        star.LocalScale = new Vector3(1.7f, 1.7f, 1);
         var streak = new SceneObject("Streak", star);
         var r = streak.AddComponent<SpriteRenderer>();
         r.Sprite = b.World.Resources.LoadSprite("MainGame/NightSky/shooting_star");
