@@ -28,6 +28,15 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     public World World => _world;
 
+    /// <summary>The renderer (its figures are read by the bench).</summary>
+    public GpuRenderer Renderer => _renderer;
+
+    /// <summary>The last frame's drawing, from its first draw call to the end of presenting, in milliseconds.</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Raised after each frame has been presented (the bench measures here).</summary>
+    public event Action? FramePresented;
+
     /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
     public bool HasDrawn { get; private set; }
 
@@ -119,6 +128,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
         _world.Tick(dt, draw);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
+        FramePresented?.Invoke();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -24,6 +24,10 @@ public static class CampsiteScene
         CampsiteUi.Build(b);
         Progression.CampsiteProgression.Build(b);
         CampsiteLevelUi.Build(b);
+        Barbecue.BarbecueView.Build(b);
+        CampsiteMiniGameUi.Build(b);
+        Bonfire.BonfireView.Build(b);
+        NightSky.NightSkyView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }
