@@ -24,12 +24,13 @@ public sealed class Fonts
     private readonly Logger _log;
     private IReadOnlyList<string> _chain = DefaultChain;
 
-    internal GlyphAtlas Atlas { get; } = new();
+    internal GlyphAtlas Atlas { get; }
 
-    private Fonts(string folder, Logger log)
+    private Fonts(string folder, Logger log, AtlasPages? atlas)
     {
         _folder = folder;
         _log = log;
+        Atlas = new GlyphAtlas(atlas); // glyphs share the art's first page, so text joins the art's draw call
     }
 
     /// <summary>The fonts of <paramref name="world"/>, created on first use.</summary>
@@ -37,7 +38,7 @@ public sealed class Fonts
     {
         var f = world.GetService<Fonts>();
         if (f != null) return f;
-        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log);
+        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log, world.Resources.Atlas);
         world.SetService(f);
         return f;
     }

@@ -17,7 +17,7 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     [
         "button", "trunkClose", "intro", "characterMove", "characterDown", "hammock", "expUp", "levelUp",
         "lightingOn", "bbq_eat", "bbq_smoke", "bbq_welldone", "bbq_pickUp", "campfire", "matchDown",
-        "starSign", "camera", "waterSplash", "waterUser",
+        "starSign", "camera", "waterSplash", "waterUser", "splash",
     ];
 
     private static readonly string[] Tunes =

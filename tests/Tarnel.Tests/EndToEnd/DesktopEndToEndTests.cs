@@ -29,7 +29,7 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         output.WriteLine($"Pictures: {win.PictureFolder}");
         try
         {
-            win.Start();
+            win.Start("--scene", "MainGameScene"); // straight into the camp: the splash and the title have their own test
             float grass = 0;
             bool camp = Wait.Until(() => win.GameExited || (grass = win.Shot().GrassShare) > 0.3f, TimeSpan.FromSeconds(60), pollMs: 250);
             win.Shot("first-sight");
