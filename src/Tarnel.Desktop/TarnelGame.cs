@@ -25,6 +25,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
+    private readonly StartupCompaction _compaction = new();
 
     public World World => _world;
 
@@ -78,6 +79,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
+            ArtCacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "art"),
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
@@ -120,6 +122,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         TickWorld(_renderer.Render);
         base.Draw(gameTime);
         HasDrawn = true;
+        _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
 
     private void TickWorld(Action<DrawList>? draw)

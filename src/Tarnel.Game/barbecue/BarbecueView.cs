@@ -25,6 +25,10 @@ public static class BarbecueView
         var menu = view.AddComponent<BBQMiniGameScript>();
         m.BBQMiniGameObject = view;
         m.bbqBG = b.Sprite(view, "BBQBG", "MainGame/BBQMiniGame/bbq_BG", 0, 0, BackgroundOrder);
+        // The view's art is drawn lit as it is, by day and by night; only the guide markers' glow shines on it.
+        var light = new SceneObject("BBQLight", view).AddComponent<Light2D>();
+        light.LightType = LightType.Global;
+        light.Color = Color.White;
 
         for (int d = 0; d < BarbecueDishes.Dishes.Length && d < m.bbqDishObject.Length; d++)
             m.bbqDishObject[d] = Dish(b, view, d, menu, markers);

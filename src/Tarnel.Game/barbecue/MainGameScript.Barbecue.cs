@@ -65,6 +65,8 @@ public sealed partial class MainGameScript
     public void BBQMenuSelect(int val)
     {
         SoundManager.Instance.Play("button", true, false);
+        // The hidden dish's guide goes with it; the next layout of that dish arms it again if it is free.
+        CurrentDish()?.GetComponent<ObjectScript>()?.destroyGuide();
         CurrentDish()?.SetActive(false);
         GM.bbqDishCurrent += val;
         if (GM.bbqDishCurrent < 0) GM.bbqDishCurrent = bbqDishObject.Length - 1;
@@ -122,7 +124,10 @@ public sealed partial class MainGameScript
         popupRewardObject?.SetActive(false);
         BBQMiniGameObject?.SetActive(false);
         bbqUI?.SetActive(false);
+        backButton?.SetActive(false); // it lives on the camp's canvas, over the exit button
         GM.isBBQInfo = false;
+        // A dish left from the menu still asks for a touch: its marker must not stay over the camp.
+        foreach (var dish in bbqDishObject) dish?.GetComponent<ObjectScript>()?.destroyGuide();
         bbqObjectScript?.startGuide();
         SoundManager.Instance.StopEffectPlay();
         SoundManager.Instance.RestartPlay();
