@@ -2,7 +2,18 @@ using Tarnel.Bench;
 
 // Prints the engine's and the game's speed and memory figures. Run in Release:
 //   dotnet run -c Release --project bench/Tarnel.Bench [scene|all]
+//   dotnet run -c Release --project bench/Tarnel.Bench desktop   (the real window; not part of "all")
 var which = args.Length > 0 ? args[0] : "all";
+if (which == "desktop-child" && args.Length >= 3)
+{
+    DesktopChild.Run(args[1], args[2]);
+    return;
+}
+if (which == "desktop")
+{
+    DesktopBench.Run();
+    return;
+}
 var benches = new (string Name, Action Run)[]
 {
     ("scene", SceneBench.Run),
@@ -13,6 +24,7 @@ var benches = new (string Name, Action Run)[]
     ("audio", AudioBench.Run),
     ("together", EngineMixBench.Run),
     ("campsite", CampsiteBench.Run),
+    ("award", AwardBench.Run),
     ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),
     ("art", ArtBench.Run),

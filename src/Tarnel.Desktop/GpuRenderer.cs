@@ -36,6 +36,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     public int DrawCallsLastFrame { get; private set; }
+    /// <summary>True when the last frame's world was lit by one colour, with no light map drawn.</summary>
+    public bool LightPassSkipped { get; private set; }
+    /// <summary>True when the last frame drew its light map afresh (not skipped, not the previous one again).</summary>
+    public bool LightMapDrawn => !LightPassSkipped && _light.DrewLastFrame;
 
     private static readonly BlendState Multiply = new()
     {
@@ -61,15 +65,40 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _light.Dispose();
     }
 
+    /// <summary>When the last frame's drawing began (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long RenderStartTicks { get; private set; }
+
+    /// <summary>Wait for the GPU around the light pass and time it (for the bench; it costs a stall).</summary>
+    public bool MeasureLightPass { get; set; }
+    public double LightPassMilliseconds { get; private set; }
+
     public void Render(DrawList list)
     {
+        RenderStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCallsLastFrame = 0;
         FreeRetired();
         int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
-        // The light map first: switching render targets discards the back buffer's contents.
-        var map = list.Light is { } light ? _light.Render(light, w, h) : null;
+        // Where the map would be one colour (by day), the world is tinted by it and no map is drawn. Otherwise
+        // the map first: switching render targets discards the back buffer's contents.
+        var tint = Vector3.One;
+        Texture2D? map = null;
+        if (list.Light is { } light)
+        {
+            if (light.TryUniform(w, h, out var uniform)) tint = new Vector3(uniform.R, uniform.G, uniform.B);
+            else if (MeasureLightPass)
+            {
+                GlFinish.Wait();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                map = _light.Render(light, w, h);
+                GlFinish.Wait();
+                LightPassMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            else map = _light.Render(light, w, h);
+        }
+        if (map == null) LightPassMilliseconds = 0;
+        LightPassSkipped = list.Light != null && map == null;
         var c = list.ClearColor;
-        _device.Clear(new Microsoft.Xna.Framework.Color(c.R, c.G, c.B, 1f));
+        _device.Clear(new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f));
         if (!Gather(list)) return;
         Upload(list);
 
@@ -82,8 +111,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _device.BlendState = BlendState.AlphaBlend;
 
         int b = 0;
-        _effect.DiffuseColor = Vector3.One;
+        // Alpha blending is linear in colour: tinting every world layer equals multiplying the finished world.
+        _effect.DiffuseColor = tint;
         for (; b < _batchCount && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
+        _effect.DiffuseColor = Vector3.One;
         if (map != null)
         {
             _device.BlendState = Multiply;

@@ -7,7 +7,8 @@ namespace Tarnel.Desktop;
 
 /// <summary>
 /// Paints the frame's light map at half resolution: the ambient colour, then each round light blended toward
-/// its colour by its falloff (full inside the inner radius, fading to nothing at the outer one).
+/// its colour by its falloff (full inside the inner radius, fading to nothing at the outer one). While the lights
+/// and the view stay as they were, the map of the last frame is used again.
 /// </summary>
 public sealed class LightMapRenderer : IDisposable
 {
@@ -15,6 +16,12 @@ public sealed class LightMapRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly Dictionary<int, Texture2D> _falloffs = new();
     private RenderTarget2D? _target;
+    private readonly List<LightSpot> _drawnSpots = new();
+    private Tarnel.Engine.Color _drawnAmbient;
+    private bool _valid;
+
+    /// <summary>True when the last call drew the map; false when it used the previous one again.</summary>
+    public bool DrewLastFrame { get; private set; }
 
     public LightMapRenderer(GraphicsDevice device)
     {
@@ -39,8 +46,16 @@ public sealed class LightMapRenderer : IDisposable
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            // Kept between frames, so it can be drawn from again while nothing changes.
+            _target = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _valid = false;
         }
+        DrewLastFrame = !(_valid && light.SameAs(_drawnAmbient, _drawnSpots));
+        if (!DrewLastFrame) return _target;
+        _drawnAmbient = light.Ambient;
+        _drawnSpots.Clear();
+        _drawnSpots.AddRange(light.Spots);
+        _valid = true;
         _device.SetRenderTarget(_target);
         var a = light.Ambient;
         _device.Clear(new XnaColor(a.R, a.G, a.B, 1f));
@@ -60,6 +75,9 @@ public sealed class LightMapRenderer : IDisposable
         _device.SetRenderTarget(null); // back to the window; the frame is drawn there
         return _target;
     }
+
+    /// <summary>Forgets the kept map (the device lost its contents, or the map was not used for a while).</summary>
+    public void Invalidate() => _valid = false;
 
     public void Dispose()
     {

@@ -25,8 +25,18 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
+    private readonly StartupCompaction _compaction = new();
 
     public World World => _world;
+
+    /// <summary>The renderer (its figures are read by the bench).</summary>
+    public GpuRenderer Renderer => _renderer;
+
+    /// <summary>The last frame's drawing, from its first draw call to the end of presenting, in milliseconds.</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Raised after each frame has been presented (the bench measures here).</summary>
+    public event Action? FramePresented;
 
     /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
     public bool HasDrawn { get; private set; }
@@ -69,6 +79,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
+            ArtCacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "art"),
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
@@ -111,6 +122,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         TickWorld(_renderer.Render);
         base.Draw(gameTime);
         HasDrawn = true;
+        _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
 
     private void TickWorld(Action<DrawList>? draw)
@@ -119,6 +131,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
         _world.Tick(dt, draw);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
+        FramePresented?.Invoke();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -2,6 +2,7 @@ using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
+using Tarnel.Game.Frontend;
 using Tarnel.Game.Services;
 using Tarnel.Game.Showcase;
 
@@ -10,10 +11,12 @@ namespace Tarnel.Game;
 /// <summary>Registers the game's scenes with a world, makes the run-long objects and opens the first scene.</summary>
 public static class Boot
 {
-    public const string FirstScene = CampsiteScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        world.Scenes.Register(TitleScene.Name, TitleScene.Build);
         world.Scenes.Register(CampsiteScene.Name, CampsiteScene.Build);
         world.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
@@ -28,6 +31,7 @@ public static class Boot
         _ = SoundManager.Instance;
         AdScript.Create(world);
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
+        FrontendSetup.Apply(world);
         if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
     }
 
@@ -43,8 +47,9 @@ public static class Boot
             world.Log.Write(LogLevel.Warning, $"There is no scene named \"{name}\"; starting in {FirstScene}.");
             name = FirstScene;
         }
-        // The first scene is built behind a closed curtain and opens it once its art is ready.
-        TransitionScript.Instance.ShowClosed();
+        // A scene started by name is built behind a closed curtain and opens it once its art is ready; the
+        // splash shows from its first frame and hands over to the title without a curtain.
+        if (name != SplashScene.Name) TransitionScript.Instance.ShowClosed();
         world.Scenes.LoadNow(name);
     }
 }

@@ -41,6 +41,71 @@ public sealed class LightFrame
     }
 
     /// <summary>
+    /// How far the map may stray from one colour and still count as one: one step of the map's own 8 bits on
+    /// either side of the colour found (the map is drawn at half resolution in 8 bits and stretched, which moves
+    /// its pixels by as much).
+    /// </summary>
+    public const float UniformTolerance = 1f / 255f;
+
+    /// <summary>
+    /// Whether the map is one colour over the whole screen of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels (to within <see cref="UniformTolerance"/> everywhere), and which. Each light's weight over the
+    /// screen lies between its weight at the screen's nearest and farthest points from its centre; following the
+    /// range of values each channel can take through the lights in order gives the map's range. By day the
+    /// campsite's main light all but covers the view, and the host multiplies the world's colours by this one
+    /// colour instead of drawing a map.
+    /// </summary>
+    public bool TryUniform(int width, int height, out Color colour)
+    {
+        var a = Ambient;
+        float rLo = Math.Clamp(a.R, 0f, 1f), gLo = Math.Clamp(a.G, 0f, 1f), bLo = Math.Clamp(a.B, 0f, 1f);
+        float rHi = rLo, gHi = gLo, bHi = bLo;
+        var spots = Spots;
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var s = spots[i];
+            if (s.Radius <= 0f) continue;
+            float fx = MathF.Max(MathF.Abs(s.Centre.X), MathF.Abs(width - s.Centre.X));
+            float fy = MathF.Max(MathF.Abs(s.Centre.Y), MathF.Abs(height - s.Centre.Y));
+            float nx = Math.Clamp(s.Centre.X, 0f, width) - s.Centre.X;
+            float ny = Math.Clamp(s.Centre.Y, 0f, height) - s.Centre.Y;
+            float wLo = Falloff(MathF.Sqrt(fx * fx + fy * fy), s.Radius, s.Softness);
+            float wHi = Falloff(MathF.Sqrt(nx * nx + ny * ny), s.Radius, s.Softness);
+            if (wHi <= 0f) continue; // it does not reach the screen
+            var c = s.Color;
+            float k = s.Intensity;
+            Blend(ref rLo, ref rHi, Math.Clamp(c.R * k, 0f, 1f), wLo, wHi);
+            Blend(ref gLo, ref gHi, Math.Clamp(c.G * k, 0f, 1f), wLo, wHi);
+            Blend(ref bLo, ref bHi, Math.Clamp(c.B * k, 0f, 1f), wLo, wHi);
+            if (rHi - rLo > 2 * UniformTolerance || gHi - gLo > 2 * UniformTolerance || bHi - bLo > 2 * UniformTolerance)
+            {
+                colour = default;
+                return false;
+            }
+        }
+        colour = new Color((rLo + rHi) * 0.5f, (gLo + gHi) * 0.5f, (bLo + bHi) * 0.5f, 1f);
+        return true;
+    }
+
+    /// <summary>The range of x + (light − x) × w for x in [lo, hi] and w in [wLo, wHi] (it is linear in each).</summary>
+    private static void Blend(ref float lo, ref float hi, float light, float wLo, float wHi)
+    {
+        float v0 = lo + (light - lo) * wLo, v1 = lo + (light - lo) * wHi;
+        float v2 = hi + (light - hi) * wLo, v3 = hi + (light - hi) * wHi;
+        lo = MathF.Min(MathF.Min(v0, v1), MathF.Min(v2, v3));
+        hi = MathF.Max(MathF.Max(v0, v1), MathF.Max(v2, v3));
+    }
+
+    /// <summary>Whether this frame's map is the one of <paramref name="ambient"/> and <paramref name="spots"/>: the same lights in the same order.</summary>
+    public bool SameAs(Color ambient, List<LightSpot> spots)
+    {
+        if (Ambient != ambient || Spots.Count != spots.Count) return false;
+        for (int i = 0; i < spots.Count; i++)
+            if (Spots[i] != spots[i]) return false;
+        return true;
+    }
+
+    /// <summary>
     /// The weight of a light at <paramref name="distance"/> from its centre: 1 up to the inner radius
     /// (radius × (1 − softness)), a smooth step down to 0 at <paramref name="radius"/>, 0 beyond.
     /// </summary>

@@ -142,17 +142,6 @@ public sealed partial class MainGameScript
         SoundManager.Instance.Play("bbq_eat", true, false);
     }
 
-    /// <summary>Each character's trigger remembers its own chair, where it now sits eating.</summary>
-    private void SetPlayerCollider()
-    {
-        for (int i = 0; i < 2 && i < characterObject.Length; i++)
-        {
-            var trigger = playerObjectScript[i]?.playerCollider;
-            var chair = actionObject.Length > i + 1 ? actionObject[i + 1] : null;
-            if (trigger != null) trigger.colliderObject = chair?.GetComponent<BoxCollider2D>();
-        }
-    }
-
     private SceneObject? CurrentDish()
     {
         int d = GM.bbqDishCurrent;

@@ -157,11 +157,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         mainState = MAINSTATE.INGAME;
         GM.gameState = GameState.Main;
         GM.dayState = DayState.Day;
-        if (popupBGMObject != null)
-        {
-            popupBGMObject.SetActive(true);
-            popupBGMObject.SetActive(false);
-        }
+        PrepareTunes();
         if (GM.bgmIndex[0] != 0) SoundManager.Instance.Play(TuneName(DayState.Day, GM.bgmIndex[0]), false, true);
     }
 
@@ -173,7 +169,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || isPopup) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || AdScript.instance is { IsFullScreenShown: true }) return;
         switch (GM.gameState)
         {
             case GameState.Main:

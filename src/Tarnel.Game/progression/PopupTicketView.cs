@@ -26,9 +26,7 @@ public static class PopupTicketView
         RectTransform.Of(popup).Stretch();
         var script = popup.AddComponent<PopupTicketScript>();
 
-        var shade = UiKit.Image(popup, "Shade", null, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        RectTransform.Of(shade.SceneObject).Stretch();
-        shade.Color = Color.FromHex("#2b1e16").WithAlpha(0.45f);
+        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
 
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 0), new Vector2(820, 600)).SceneObject;
         UiKit.Text(panel, "Title", "ticket.title", new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(640, 80), 54, weight: FontWeight.ExtraBold);

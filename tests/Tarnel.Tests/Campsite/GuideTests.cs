@@ -109,8 +109,10 @@ public sealed class GuideTests
         Vector3? at = null;
         if (blocker == "pointer over the UI")
         {
-            var ui = f.World.Find("SkipTicket")!;
-            var screen = f.Host.ToScreen(ui);
+            // A plain panel of the campsite's UI, which does nothing itself when touched, over the prop.
+            var panel = UiKit.Image(f.World.Find("MainCanvas")!, "Panel", null, new Vector2(0.5f), new Vector2(0, 250), new Vector2(200, 200));
+            f.Host.Frame();
+            var screen = f.Host.ToScreen(panel.SceneObject);
             var w = f.Host.Camera.ScreenToWorldPoint(new Vector3(screen, 0));
             at = new Vector3(w.X, w.Y, 0);
         }
@@ -124,13 +126,7 @@ public sealed class GuideTests
             "pause" => Set(() => m.isPause = true, () => m.isPause = false),
             "held character" => Set(() => f.Game.playerObject[1].actionType = GameManager.ActionType.move,
                                     () => f.Game.playerObject[1].actionType = GameManager.ActionType.stand),
-            // The press went to the ticket button instead, which opened its popup: close it and move the probe clear.
-            _ => () =>
-            {
-                f.Host.PressKey(Key.Escape);
-                probe.SceneObject.Position = new Vector3(-1f, -7f, 0);
-            }
-            ,
+            _ => () => probe.SceneObject.Position = new Vector3(-1f, -7f, 0),
         };
         Assert.True(m.isInteractive() || blocker == "pointer over the UI");
 

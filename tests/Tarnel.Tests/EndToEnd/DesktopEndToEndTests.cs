@@ -29,7 +29,7 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         output.WriteLine($"Pictures: {win.PictureFolder}");
         try
         {
-            win.Start();
+            win.Start("--scene", "MainGameScene"); // straight into the camp: the splash and the title have their own test
             float grass = 0;
             bool camp = Wait.Until(() => win.GameExited || (grass = win.Shot().GrassShare) > 0.3f, TimeSpan.FromSeconds(60), pollMs: 250);
             win.Shot("first-sight");
@@ -60,6 +60,20 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         Wait.For(TimeSpan.FromSeconds(0.5)); // the view settles where play begins
     }
 
+    /// <summary>Waits until the picture around a point stays the same over half a second.</summary>
+    private static bool HoldsStill(DesktopWindow win, Vector2 at)
+    {
+        var last = win.Shot().Mean(at);
+        int still = 0;
+        return Wait.Until(() =>
+        {
+            var now = win.Shot().Mean(at);
+            still = Vector3.Distance(now, last) < 1.5f ? still + 1 : 0;
+            last = now;
+            return still >= 3;
+        }, TimeSpan.FromSeconds(20), pollMs: 150);
+    }
+
     private static bool IsLight(Vector3 colour) => colour.X > 190 && colour.Y > 180 && colour.Z > 160;
 
     private static long StoredExp(DesktopWindow win)
@@ -80,7 +94,9 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         var at = Places.Value;
 
         // The car parks and asks for a tap; one plain click opens its trunk and the goods show on the path.
-        Wait.For(TimeSpan.FromSeconds(at.CarArmedAfter + 0.3));
+        // (Waiting for the picture to hold still, not for a time: a busy machine runs the game slower.)
+        Assert.True(HoldsStill(win, at.Car), "The car never came to rest.");
+        Wait.For(TimeSpan.FromSeconds(0.3));
         var parked = win.Shot("car-parked");
         win.Click(at.Car);
         Assert.True(Wait.Until(() => win.Shot().Difference(parked, at.Goods[0]) > 10, Soon), "The click on the car was lost: no goods came out.");
@@ -89,7 +105,9 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         // Each good asks in turn; a plain click unloads it.
         for (int i = 0; i < 3; i++)
         {
-            Wait.For(TimeSpan.FromSeconds((i == 0 ? at.FirstGoodAfter : at.NextGoodAfter) + 0.3));
+            // The next good asks once the one before has landed (or, first, once the trunk is open).
+            Assert.True(HoldsStill(win, i == 0 ? at.Goods[0] : at.Goods[i - 1]), $"Good {i} never came to rest.");
+            Wait.For(TimeSpan.FromSeconds(0.3));
             var waiting = win.Shot();
             win.Click(at.Goods[i]);
             Assert.True(Wait.Until(() => win.Shot().Difference(waiting, at.Goods[i]) > 12, Soon), $"The click on good {i + 1} was lost.");

@@ -87,6 +87,39 @@ public class LightTests
         }
     }
 
+    [Theory]
+    [InlineData(50f, 0.4f, 0f, true)]    // by day: the main light's full strength covers the whole view
+    [InlineData(50f, 0.4f, 6f, true)]    // panned toward the edge of the camp: still all daylight
+    [InlineData(50f, 0.6f, 1.5f, true)]  // the campsite's softer edge, the camera on the camp: the far corners only just begin to fade
+    [InlineData(50f, 0.6f, 6f, false)]   // panned into that fade: it shows
+    [InlineData(50f, 0.4f, 20f, false)]
+    [InlineData(13f, 0.4f, 0f, false)]   // by night: a pool with a soft edge
+    public void A_map_of_one_colour_is_found_and_tinting_by_it_gives_the_full_pass_pixels(float radius, float softness, float pan, bool uniform)
+    {
+        using var camp = new Campsite(radius, radius > 20 ? DayColour : NightColour);
+        camp.MainLight.Softness = softness;
+        camp.Camera.SceneObject.LocalPosition = new Vector3(pan, 0, -10);
+        // A small light far off screen does not change the map.
+        var far = new SceneObject("Far lamp") { LocalPosition = new Vector3(200, 0, 0) }.AddComponent<Light2D>();
+        far.PointLightOuterRadius = 2;
+        camp.Host.Frame();
+        var frame = camp.Frame;
+        int w = camp.Host.World.Screen.Width, h = camp.Host.World.Screen.Height;
+        Assert.Equal(uniform, frame.TryUniform(w, h, out var colour));
+        if (!uniform) return;
+        // The light system's own reference at every pixel (a grid, and the corners) is that one colour, to within
+        // one step of the map's 8 bits, so the world tinted by it is the world multiplied by the map.
+        for (int y = 0; y <= h; y += 6)
+            for (int x = 0; x <= w; x += 6)
+            {
+                var at = frame.Evaluate(new Vector2(Math.Min(x, w), Math.Min(y, h)));
+                float tolerance = LightFrame.UniformTolerance + 1e-6f;
+                Assert.True(MathF.Abs(at.R - colour.R) <= tolerance && MathF.Abs(at.G - colour.G) <= tolerance && MathF.Abs(at.B - colour.B) <= tolerance,
+                    $"the map at ({x}, {y}) is {at}, not {colour}");
+            }
+        Assert.InRange(DayColour.R - colour.R, -LightFrame.UniformTolerance, LightFrame.UniformTolerance);
+    }
+
     [Fact]
     public void The_soft_edge_falls_steadily_from_the_light_to_the_ambient()
     {

@@ -18,7 +18,7 @@ public sealed partial class StringTableTests
         foreach (var label in world.Roots.SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)))
         {
             var source = label.SceneObject.GetComponent<LocalizedText>();
-            if (label.Text.Length == 0) continue; // nothing shown yet (a toast waiting for its first text)
+            if (source != null && source.Key.Length == 0 && label.Text.Length == 0) continue; // shows nothing yet (the toast between toasts)
             if (source != null)
             {
                 Assert.True(loc.Has(source.Key), $"\"{label.SceneObject.Name}\" shows the key \"{source.Key}\", which English lacks.");

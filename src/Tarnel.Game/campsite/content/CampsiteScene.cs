@@ -22,8 +22,12 @@ public static class CampsiteScene
         CampsiteOpening.Build(b);
         CampsiteLighting.Build(b);
         CampsiteUi.Build(b);
+        Progression.CampsiteProgression.Build(b);
         CampsiteLevelUi.Build(b);
         Barbecue.BarbecueView.Build(b);
+        CampsiteMiniGameUi.Build(b);
+        Bonfire.BonfireView.Build(b);
+        NightSky.NightSkyView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }

@@ -35,7 +35,7 @@ public static class CampsiteUi
 
         var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton());
         _ = day;
-        UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), () => { });
+        UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), m.OnPopupBGM, clickSound: false);
         UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => { });
         UiKit.IconButton(ui, "LeaderboardButton", "MainGame/ui/btn_leaderboard", topRight, new Vector2(-462, -90), () => { });
         var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), m.OnPopupTicket, clickSound: false);

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tarnel.Desktop;
+using Tarnel.Engine;
+using Tarnel.Game;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
+
+namespace Tarnel.Bench;
+
+/// <summary>
+/// One side of the desktop bench, in its own process: "empty" (a MonoGame window that only clears, paced at
+/// 60 Hz by MonoGame's fixed step), "tarnel" (the game's own window: launch, the idle campsite by day and by
+/// night) or "launch" (the game's window up to the curtain opening). Figures go to stdout as "FIG name value";
+/// "FIG-MARK name" asks the parent to note the time since it started this process.
+/// </summary>
+public static class DesktopChild
+{
+    public static void Run(string mode, string cache)
+    {
+        if (mode == "empty")
+        {
+            using var g = new EmptyWindow();
+            g.Run();
+            return;
+        }
+        var data = Path.Combine(cache, "data-" + mode);
+        Directory.CreateDirectory(data);
+        var options = CommandLine.Parse(["--windowed", "--data-dir", data]);
+        using var game = new TarnelGame(options, data, world => Boot.Start(world));
+        var script = new TarnelScript(game, launchOnly: mode == "launch");
+        game.FramePresented += script.Step;
+        game.Run();
+    }
+
+    public static void Figure(string name, double value) =>
+        Console.WriteLine("FIG " + name + " " + value.ToString("F3", CultureInfo.InvariantCulture));
+
+    public static void Mark(string name) => Console.WriteLine("FIG-MARK " + name);
+
+    public static double ResidentMiB()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.WorkingSet64 / 1048576.0;
+    }
+
+    /// <summary>CPU time, frames and render time over a stretch of frames.</summary>
+    public sealed class Span
+    {
+        private readonly TimeSpan _cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        private readonly Stopwatch _wall = Stopwatch.StartNew();
+        public int Frames;
+        public double RenderMs;
+        public int MaxCalls, MaxItems, FreshMaps;
+        public double Seconds => _wall.Elapsed.TotalSeconds;
+        public double CpuPercent => (Process.GetCurrentProcess().TotalProcessorTime - _cpu0).TotalSeconds / Seconds * 100;
+    }
+
+    /// <summary>Drives the game's window through its stages, one step per presented frame.</summary>
+    private sealed class TarnelScript(TarnelGame game, bool launchOnly)
+    {
+        private enum Stage { Curtain, Settle, Day, Night, NightLight, DayLight, Done }
+
+        private Stage _stage;
+        private Span? _span;
+        private readonly Stopwatch _stageClock = new();
+        private bool _first = true;
+
+        public void Step()
+        {
+            var world = game.World;
+            if (_first)
+            {
+                _first = false;
+                Mark("first-frame");
+                WindowFocus.Take(game.Window.Handle);
+            }
+            switch (_stage)
+            {
+                case Stage.Curtain:
+                    var curtain = TransitionScript.InstanceOrNull;
+                    if (curtain == null || curtain.getTransitionDirect() != 0 || world.Resources.PendingCount > 0) return;
+                    Mark("curtain");
+                    if (launchOnly)
+                    {
+                        Finish();
+                        return;
+                    }
+                    world.FindObjectOfType<MainGameScript>()?.SkipButton();
+                    Next(Stage.Settle);
+                    return;
+                case Stage.Settle:
+                    if (_stageClock.Elapsed.TotalSeconds < 4) return;
+                    Next(Stage.Day);
+                    return;
+                case Stage.Day:
+                case Stage.Night:
+                    if (_span == null)
+                    {
+                        if (_stageClock.Elapsed.TotalSeconds < 5) return; // night falls over a few seconds
+                        _span = new Span();
+                    }
+                    Count(_span);
+                    if (_span!.Seconds < DesktopBench.IdleSeconds) return;
+                    string when = _stage == Stage.Day ? "day" : "night";
+                    Report(when, _span);
+                    if (_stage == Stage.Day)
+                    {
+                        Figure("rss", ResidentMiB());
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                        Figure("rss-compacted", ResidentMiB());
+                        Figure("managed", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
+                        Figure("managed-committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+                        world.FindObjectOfType<MainGameScript>()?.DayButton();
+                        Next(Stage.Night);
+                        return;
+                    }
+                    game.Renderer.MeasureLightPass = true;
+                    Next(Stage.NightLight);
+                    return;
+                case Stage.NightLight:
+                case Stage.DayLight:
+                    if (_span == null)
+                    {
+                        if (_stageClock.Elapsed.TotalSeconds < 5) return;
+                        _span = new Span();
+                    }
+                    _span.RenderMs += game.Renderer.LightPassMilliseconds;
+                    _span.Frames++;
+                    if (_span.Seconds < 2) return;
+                    Figure(_stage == Stage.NightLight ? "light-night" : "light-day", _span.RenderMs / _span.Frames);
+                    if (_stage == Stage.NightLight)
+                    {
+                        world.FindObjectOfType<MainGameScript>()?.DayButton();
+                        Next(Stage.DayLight);
+                        return;
+                    }
+                    Finish();
+                    return;
+            }
+        }
+
+        private void Count(Span s)
+        {
+            s.Frames++;
+            s.RenderMs += game.LastRenderMilliseconds;
+            s.MaxCalls = Math.Max(s.MaxCalls, game.Renderer.DrawCallsLastFrame);
+            s.MaxItems = Math.Max(s.MaxItems, game.World.Rendering.DrawList.ItemCount);
+            if (game.Renderer.LightMapDrawn) s.FreshMaps++;
+        }
+
+        private void Report(string when, Span s)
+        {
+            Figure("cpu-" + when, s.CpuPercent);
+            Figure("fps-" + when, s.Frames / s.Seconds);
+            Figure("render-" + when, s.RenderMs / Math.Max(1, s.Frames));
+            Figure("calls-" + when, s.MaxCalls);
+            Figure("items-" + when, s.MaxItems);
+            Figure("light-fresh-" + when, 100.0 * s.FreshMaps / Math.Max(1, s.Frames));
+        }
+
+        private void Next(Stage s)
+        {
+            _stage = s;
+            _stageClock.Restart();
+            _span = null;
+        }
+
+        private void Finish()
+        {
+            _stage = Stage.Done;
+            game.Exit();
+        }
+    }
+
+    /// <summary>The yardstick: a DesktopGL window that clears each frame, at MonoGame's default fixed 60 Hz.</summary>
+    private sealed class EmptyWindow : Microsoft.Xna.Framework.Game
+    {
+        private readonly GraphicsDeviceManager _graphics;
+        private Span? _span;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private long _drawStart;
+        private bool _first = true;
+
+        public EmptyWindow()
+        {
+            _graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 1280,
+                PreferredBackBufferHeight = 720,
+                SynchronizeWithVerticalRetrace = true,
+            };
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1 / 60.0);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            _drawStart = Stopwatch.GetTimestamp();
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.CornflowerBlue);
+            base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
+            double ms = Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds;
+            if (_first)
+            {
+                _first = false;
+                Mark("first-frame");
+                WindowFocus.Take(Window.Handle);
+            }
+            if (_clock.Elapsed.TotalSeconds < 3) return;
+            _span ??= new Span();
+            _span.Frames++;
+            _span.RenderMs += ms;
+            if (_span.Seconds < DesktopBench.IdleSeconds) return;
+            Figure("cpu", _span.CpuPercent);
+            Figure("fps", _span.Frames / _span.Seconds);
+            Figure("render", _span.RenderMs / _span.Frames);
+            Figure("calls", 0);
+            Figure("rss", ResidentMiB());
+            Exit();
+        }
+    }
+}
