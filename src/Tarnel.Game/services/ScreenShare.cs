@@ -236,6 +236,8 @@ public sealed class ScreenShare : Component
         SoundManager.InstanceOrNull?.Play("camera", true, false);
         flashObject?.SetActive(true);
         SetFlash(c, 0.5f);
+        // Started after this frame was drawn: the first value is the next frame's, so each is drawn once.
+        yield return null;
         yield return WaitForEndOfFrame.Instance;
         SetFlash(c, 1f);
         yield return WaitForEndOfFrame.Instance;
