@@ -109,8 +109,6 @@ public static class DesktopChild
                     if (_stage == Stage.Day)
                     {
                         Figure("rss", ResidentMiB());
-                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                        Figure("rss-compacted", ResidentMiB());
                         Figure("managed", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
                         Figure("managed-committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
@@ -170,6 +168,12 @@ public static class DesktopChild
 
         private void Finish()
         {
+            if (_stage != Stage.Curtain)
+            {
+                // Last, as it may disturb the frames after it: what one aggressive collection gives back.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Figure("rss-compacted", ResidentMiB());
+            }
             _stage = Stage.Done;
             game.Exit();
         }
