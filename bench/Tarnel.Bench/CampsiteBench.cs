@@ -4,6 +4,7 @@ using Tarnel.Game;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
 namespace Tarnel.Bench;
 
@@ -23,6 +24,24 @@ public static class CampsiteBench
         b.Manager.DayButton();
         host.RunSeconds(2);
         Measure(host, "night");
+        MeasureFilm(host);
+    }
+
+    // A film lasts seconds, not the meter's long warm-up: a short warm-up and 240 frames (4 s) while it plays.
+    private static void MeasureFilm(HeadlessHost host)
+    {
+        var ads = AdScript.instance!;
+        host.RunSeconds(2); // a film has loaded
+        ads.showReward();
+        host.Frame(30);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Frame(240);
+        sw.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
+        bool playing = ads.IsFullScreenShown;
+        Console.WriteLine($"  film : {sw.Elapsed.TotalMilliseconds * 1000 / 240,7:F1} µs per frame, {(double)alloc / 240,8:F1} bytes allocated per frame" +
+                          (playing ? ", the house film on screen" : " (the film had ended: figures not of a film)"));
     }
 
     private static void Measure(HeadlessHost host, string label)

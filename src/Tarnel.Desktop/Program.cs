@@ -1,6 +1,7 @@
 using Tarnel.Desktop;
 using Tarnel.Engine;
 
+QuietAudioLibrary.Apply(); // before the audio library loads
 var options = CommandLine.Parse(args);
 if (options.ShowHelp)
 {
@@ -36,8 +37,14 @@ if (DisplayCheck.Problem() is { } noDisplay)
     Console.Error.WriteLine(noDisplay);
     return 3;
 }
-return WindowStart.Run(() => new TarnelGame(options, dataDirectory, world =>
+return WindowStart.Run(() =>
 {
-    Tarnel.Game.Services.HouseAdSettings.ForRun(world, options.AdsOffline, options.AdsNoFill);
-    Tarnel.Game.Boot.Start(world, options.Scene);
-}));
+    var game = new TarnelGame(options, dataDirectory, world =>
+    {
+        Tarnel.Game.Services.HouseAdSettings.ForRun(world, options.AdsOffline, options.AdsNoFill);
+        Tarnel.Game.Boot.Start(world, options.Scene);
+    });
+    // Stopped by the system (SIGTERM at logout, say): what the player earned reaches the disk first.
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => (game.World as World)?.Preferences.Flush(2000);
+    return game;
+});

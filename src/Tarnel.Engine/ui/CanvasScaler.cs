@@ -17,8 +17,18 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
-    /// <summary>Screen pixels per canvas unit for a screen of this size.</summary>
+    /// <summary>Whether the player's <see cref="UiScale"/> applies (on by default).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
+    /// <summary>Screen pixels per canvas unit for a screen of this size, with the player's UI size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float factor = FollowsUiScale && SceneObject.World is { } w ? UiScale.For(w).Factor : 1f;
+        return factor * ReferenceScaleFor(screenWidth, screenHeight);
+    }
+
+    /// <summary>Screen pixels per canvas unit for a screen of this size at the designed UI size.</summary>
+    public float ReferenceScaleFor(int screenWidth, int screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return MathF.Max(1e-4f, ScaleFactor);
         var r = ReferenceResolution;

@@ -4,20 +4,25 @@ using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Tarnel.Engine;
 
-/// <summary>The weights of the game's one type face.</summary>
+/// <summary>The weights of the game's type faces.</summary>
 public enum FontWeight { Regular, Bold, ExtraBold }
 
 /// <summary>
-/// The world's fonts, loaded once from <c>assets/fonts/</c>: the game's rounded face in three weights, its
-/// glyphs rasterised on demand into shared atlas textures.
+/// The world's fonts, loaded once from <c>assets/fonts/</c>: type families named by their files
+/// (<c>{family}-{Weight}.ttf</c>), combined into chains so a glyph missing in the first family is taken from the
+/// next (the game's rounded Latin face first, then the faces of other scripts). Glyphs are rasterised on demand
+/// into shared atlas textures.
 /// </summary>
 public sealed class Fonts
 {
-    private static readonly string[] Files = ["Nunito-Regular.ttf", "Nunito-Bold.ttf", "Nunito-ExtraBold.ttf"];
+    public const string DefaultFamily = "Nunito";
+    private static readonly string[] WeightNames = ["Regular", "Bold", "ExtraBold"];
+    private static readonly IReadOnlyList<string> DefaultChain = [DefaultFamily];
 
-    private readonly FontFace?[] _faces = new FontFace?[Files.Length];
+    private readonly Dictionary<string, FontFace> _faces = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly Logger _log;
+    private IReadOnlyList<string> _chain = DefaultChain;
 
     internal GlyphAtlas Atlas { get; }
 
@@ -25,7 +30,7 @@ public sealed class Fonts
     {
         _folder = folder;
         _log = log;
-        Atlas = new GlyphAtlas(atlas);
+        Atlas = new GlyphAtlas(atlas); // glyphs share the art's first page, so text joins the art's draw call
     }
 
     /// <summary>The fonts of <paramref name="world"/>, created on first use.</summary>
@@ -38,23 +43,61 @@ public sealed class Fonts
         return f;
     }
 
-    public FontFace Get(FontWeight weight)
+    /// <summary>The families that labels use unless they name their own, first choice first.</summary>
+    public IReadOnlyList<string> Chain
     {
-        int i = Math.Clamp((int)weight, 0, Files.Length - 1);
-        return _faces[i] ??= Load(i);
+        get => _chain;
+        set
+        {
+            var chain = value is { Count: > 0 } ? value : DefaultChain;
+            if (chain.SequenceEqual(_chain)) return;
+            _chain = chain;
+            Generation++;
+        }
     }
 
-    /// <summary>The weight's own file, else the other weights in order: a font that fails its check is skipped with a warning.</summary>
-    private FontFace Load(int i)
+    /// <summary>Counts changes of <see cref="Chain"/>, so laid-out text knows to lay itself out again.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The weight of the current chain.</summary>
+    public FontFace Get(FontWeight weight) => Get(weight, _chain);
+
+    /// <summary>The weight of a chain of families; every family of the chain that has a usable file takes part.</summary>
+    public FontFace Get(FontWeight weight, IReadOnlyList<string> chain)
     {
-        for (int k = -1; k < Files.Length; k++)
+        int w = Math.Clamp((int)weight, 0, WeightNames.Length - 1);
+        var key = WeightNames[w] + ":" + string.Join("|", chain);
+        if (_faces.TryGetValue(key, out var face)) return face;
+        var sources = new List<IFontSource>(chain.Count);
+        string? name = null;
+        foreach (var family in chain)
         {
-            int j = k < 0 ? i : k;
-            if (k == i) continue;
-            if (LoadChecked(Files[j]) is { } source) return new FontFace(Files[j], source, Atlas);
+            if (Load(family, w) is not { } loaded) continue;
+            name ??= loaded.File;
+            sources.Add(loaded.Source);
         }
-        _log.Write(LogLevel.Error, $"No font in {_folder} can be used; text is not drawn.");
-        return new FontFace("none", new NoGlyphs(), Atlas);
+        if (sources.Count == 0)
+        {
+            _log.Write(LogLevel.Error, $"No font in {_folder} can be used; text is not drawn.");
+            face = new FontFace("none", [new NoGlyphs()], Atlas);
+        }
+        else face = new FontFace(name!, sources.ToArray(), Atlas);
+        _faces[key] = face;
+        return face;
+    }
+
+    /// <summary>The family's file of the weight, else its other weights, nearest first: a font that fails its check is skipped with a warning.</summary>
+    private (string File, IFontSource Source)? Load(string family, int weight)
+    {
+        for (int d = 0; d < WeightNames.Length * 2; d++)
+        {
+            // weight, then one heavier, one lighter, two heavier, ...
+            int j = weight + (d % 2 == 1 ? (d + 1) / 2 : -(d / 2));
+            if (j < 0 || j >= WeightNames.Length || (d > 0 && j == weight)) continue;
+            var file = family + "-" + WeightNames[j] + ".ttf";
+            if (LoadChecked(file) is { } source) return (file, source);
+        }
+        return null;
     }
 
     private readonly Dictionary<string, IFontSource?> _checked = new();
@@ -66,6 +109,11 @@ public sealed class Fonts
         IFontSource? source = null;
         try
         {
+            if (!File.Exists(path))
+            {
+                _checked[file] = null; // a family need not come in every weight
+                return null;
+            }
             var bytes = File.ReadAllBytes(path);
             if (FontCheck.Problem(bytes) is { } problem)
                 _log.Write(LogLevel.Warning, $"The font {path} is damaged ({problem}); the next font is used.");
@@ -103,39 +151,55 @@ internal readonly struct GlyphInfo
     }
 }
 
-/// <summary>One weight of the face: metrics, kerning and cached glyphs at whole pixel sizes.</summary>
+/// <summary>One weight of a chain of families: metrics of the first, kerning within a family, glyphs from the first family that has them, cached at whole pixel sizes.</summary>
 public sealed class FontFace
 {
-    private readonly IFontSource _source;
+    // A glyph id carries the index of its family in the chain above this bit, so kerning stays within a family.
+    private const int SourceShift = 24;
+    private readonly IFontSource[] _sources;
     private readonly GlyphAtlas _atlas;
     private readonly Dictionary<long, GlyphInfo> _glyphs = new();
     private readonly Dictionary<int, (int Ascent, int Descent, int LineHeight)> _metrics = new();
     private byte[] _scratch = new byte[64 * 64];
     private byte[] _dilated = new byte[64 * 64];
 
+    /// <summary>The file of the first family.</summary>
     public string Name { get; }
 
-    internal FontFace(string name, IFontSource source, GlyphAtlas atlas)
+    internal FontFace(string name, IFontSource[] sources, GlyphAtlas atlas)
     {
         Name = name;
-        _source = source;
+        _sources = sources;
         _atlas = atlas;
     }
 
-    public bool HasGlyph(int codepoint) => _source.GetGlyphId(codepoint) != null;
+    /// <summary>True when a family of the chain has the character.</summary>
+    public bool HasGlyph(int codepoint) => SourceOf(codepoint) >= 0;
+
+    private int SourceOf(int codepoint)
+    {
+        for (int i = 0; i < _sources.Length; i++)
+            if (_sources[i].GetGlyphId(codepoint) != null) return i;
+        return -1;
+    }
 
     /// <summary>Ascent (positive), descent (negative) and line height in pixels at a pixel size.</summary>
     public (int Ascent, int Descent, int LineHeight) Metrics(int pixelSize)
     {
         if (_metrics.TryGetValue(pixelSize, out var m)) return m;
-        _source.GetMetricsForSize(pixelSize, out int a, out int d, out int lh);
+        _sources[0].GetMetricsForSize(pixelSize, out int a, out int d, out int lh);
         m = (a, d, lh);
         _metrics[pixelSize] = m;
         return m;
     }
 
-    internal int Kerning(int previousGlyph, int glyph, int pixelSize) =>
-        previousGlyph < 0 || glyph < 0 ? 0 : _source.GetGlyphKernAdvance(previousGlyph, glyph, pixelSize);
+    internal int Kerning(int previousGlyph, int glyph, int pixelSize)
+    {
+        if (previousGlyph < 0 || glyph < 0 || previousGlyph >> SourceShift != glyph >> SourceShift) return 0;
+        var source = _sources[glyph >> SourceShift];
+        const int mask = (1 << SourceShift) - 1;
+        return source.GetGlyphKernAdvance(previousGlyph & mask, glyph & mask, pixelSize);
+    }
 
     /// <summary>The glyph at a pixel size, grown by <paramref name="outline"/> pixels when drawn as an outline.</summary>
     internal GlyphInfo Glyph(int codepoint, int pixelSize, int outline)
@@ -149,18 +213,21 @@ public sealed class FontFace
 
     private GlyphInfo Rasterise(int codepoint, int size, int outline)
     {
-        int? id = _source.GetGlyphId(codepoint) ?? _source.GetGlyphId('?');
+        int s = SourceOf(codepoint);
+        if (s < 0) { s = 0; codepoint = '?'; }
+        var source = _sources[s];
+        int? id = source.GetGlyphId(codepoint);
         if (id == null) return new GlyphInfo(-1, size * 0.5f, 0, 0, 0, 0, null, default, default);
         int gid = id.Value;
-        _source.GetGlyphMetrics(gid, size, out int advance, out int x0, out int y0, out int x1, out int y1);
+        source.GetGlyphMetrics(gid, size, out int advance, out int x0, out int y0, out int x1, out int y1);
         int w = x1 - x0, h = y1 - y0;
-        if (w <= 0 || h <= 0) return new GlyphInfo(gid, advance, 0, 0, 0, 0, null, default, default);
+        if (w <= 0 || h <= 0) return new GlyphInfo(gid | (s << SourceShift), advance, 0, 0, 0, 0, null, default, default);
 
         int pad = outline;
         int ow = w + 2 * pad, oh = h + 2 * pad;
         if (_scratch.Length < ow * oh) _scratch = new byte[ow * oh * 2];
         Array.Clear(_scratch, 0, ow * oh);
-        _source.RasterizeGlyphBitmap(gid, size, _scratch, pad * ow + pad, w, h, ow);
+        source.RasterizeGlyphBitmap(gid, size, _scratch, pad * ow + pad, w, h, ow);
         var pixels = _scratch;
         if (outline > 0)
         {
@@ -169,7 +236,7 @@ public sealed class FontFace
             pixels = _dilated;
         }
         var (tex, uvMin, uvMax) = _atlas.Add(pixels, ow, oh);
-        return new GlyphInfo(gid, advance, x0 - pad, y0 - pad, ow, oh, tex, uvMin, uvMax);
+        return new GlyphInfo(gid | (s << SourceShift), advance, x0 - pad, y0 - pad, ow, oh, tex, uvMin, uvMax);
     }
 
     /// <summary>Grows the coverage by a disc of radius <paramref name="r"/>, with a soft edge.</summary>

@@ -12,7 +12,7 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// rasterised at the size they take on screen, so text stays crisp at any window size. The layout is kept
 /// until something that shapes it changes.
 /// </summary>
-public sealed class Label : Graphic
+public sealed partial class Label : Graphic
 {
     private struct Placed
     {
@@ -46,6 +46,8 @@ public sealed class Label : Graphic
     private bool _richText = true, _wrap = true;
     private float _lineSpacing = 1f;
     private float _outlineWidth;
+    private IReadOnlyList<string>? _fontChain;
+    private int _laidGeneration = -1;
 
     public Label()
     {
@@ -61,7 +63,7 @@ public sealed class Label : Graphic
             value ??= "";
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
-            _shaped = value.IsNormalized(NormalizationForm.FormC) ? value : value.Normalize(NormalizationForm.FormC);
+            _shaped = ThaiMarks.Prepare(value.IsNormalized(NormalizationForm.FormC) ? value : value.Normalize(NormalizationForm.FormC));
             _dirty = true;
         }
     }
@@ -77,6 +79,10 @@ public sealed class Label : Graphic
     /// <summary>Width of the outline in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get => _outlineWidth; set { if (_outlineWidth != value) { _outlineWidth = MathF.Max(0f, value); _dirty = true; } } }
     public Color OutlineColor { get; set; } = Color.FromHex("#5a4030");
+
+    /// <summary>The font families of this label, first choice first; null follows <see cref="Fonts.Chain"/>
+    /// (a language's own name, for instance, is shown in its own script's faces).</summary>
+    public IReadOnlyList<string>? FontChain { get => _fontChain; set { _fontChain = value; _dirty = true; } }
 
     /// <summary>White letters with the scene's dark brown outline, for words drawn over the campsite.</summary>
     public void UseSceneStyle(float outlineWidth = 3f)
@@ -139,7 +145,9 @@ public sealed class Label : Graphic
         // Whole-percent steps of scale keep a zooming camera from relaying out on every tiny change.
         float scale = MathF.Max(0.01f, MathF.Round(pixelScale * 100f) / 100f);
         var size = RectTransform.Size;
-        if (!_dirty && scale == _laidScale && size == _laidSize) return;
+        int generation = Fonts.For(World).Generation;
+        if (!_dirty && scale == _laidScale && size == _laidSize && generation == _laidGeneration) return;
+        _laidGeneration = generation;
         _laidScale = scale;
         _laidSize = size;
         _dirty = false;
@@ -167,7 +175,8 @@ public sealed class Label : Graphic
         int breakAt = -1;       // first glyph after the last space of this line
         float breakX = 0, spaceX = 0;
         int line = 0;
-        var emptyFace = fonts.Get(_weight);
+        var chain = _fontChain ?? fonts.Chain;
+        var emptyFace = fonts.Get(_weight, chain);
         int basePx = PixelSize(_fontSize, scale);
         var (ba, bd, bl) = emptyFace.Metrics(basePx);
         float bf = _fontSize / basePx;
@@ -175,7 +184,8 @@ public sealed class Label : Graphic
         foreach (var run in _runs)
         {
             float size = run.Size ?? _fontSize;
-            var face = fonts.Get(run.Bold ? Bolder(_weight) : _weight);
+            var face = fonts.Get(run.Bold ? Bolder(_weight) : _weight, chain);
+            var marks = new MarkCluster(size);
             int px = PixelSize(size, scale);
             float f = size / px;
             var (asc, desc, lh) = face.Metrics(px);
@@ -202,10 +212,18 @@ public sealed class Label : Graphic
                     i++;
                 }
                 var g = face.Glyph(cp, px, 0);
-                if (prevGlyph >= 0) x += face.Kerning(prevGlyph, g.GlyphId, px) * f;
-                prevGlyph = g.GlyphId;
+                bool mark = ThaiMarks.IsMark(cp);
+                if (prevGlyph >= 0 && !mark) x += face.Kerning(prevGlyph, g.GlyphId, px) * f;
+                if (!mark) prevGlyph = g.GlyphId;
                 bool space = cp == ' ' || cp == '\t';
-                float advance = g.Advance * f;
+                float advance = mark ? 0f : g.Advance * f;
+                // Scripts written without spaces may break before any of their characters.
+                if (wrap && ThaiMarks.BreaksBefore(cp) && _glyphs.Count > lineStart)
+                {
+                    spaceX = x;
+                    breakAt = _glyphs.Count;
+                    breakX = x;
+                }
                 if (wrap && !space && x + advance > width + 0.01f && _glyphs.Count > lineStart)
                 {
                     int from = breakAt > lineStart ? breakAt : _glyphs.Count;
@@ -252,6 +270,10 @@ public sealed class Label : Graphic
                         }
                     }
                 }
+                if (mark && _glyphs.Count > lineStart && placed.Texture != null)
+                    placed = marks.Place(placed, cp, _glyphs[marks.BaseIndex], face, px, f);
+                else if (!mark && placed.Texture != null)
+                    marks.Begin(_glyphs.Count, cp);
                 if (space)
                 {
                     spaceX = x;

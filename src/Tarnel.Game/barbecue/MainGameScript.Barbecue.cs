@@ -1,13 +1,156 @@
+using System.Globalization;
+using LumoAPI;
+using Tarnel.Engine;
+using Tarnel.Game.Barbecue;
+using Tarnel.Game.Core;
+using static Tarnel.Game.Core.GameManager;
+
 namespace Tarnel.Game.Campsite;
 
-// The campsite controller's functions for the barbecue, named in the command table; they wait for its view.
+// The barbecue seen from the controller: entering behind the curtain, the dish menu, starting a dish, the score
+// popup and the way back to the camp, where both friends eat what was grilled.
 public sealed partial class MainGameScript
 {
-    private void BBQMiniReady() { }
-    private void BBQMiniOpen() { }
-    private void BBQMiniClose() { }
-    private void BBQDishReady() { }
-    private void BBQDishSelect() { }
-    private void BBQPopupReward() { }
-    private void BBQDishComplete() { }
+    public const string OpenBBQ = "func/transition/close//1/bbqminiopen";
+    public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
+
+    public BBQMiniGameScript? bbqMiniGameScript;
+    private bool fireWoodGuidedBeforeBBQ;
+
+    private void BBQMiniGameReady()
+    {
+        if (AnyCharacterMoving())
+        {
+            bbqObjectScript?.startGuide();
+            return;
+        }
+        setAniAction(OpenBBQ);
+    }
+
+    private void BBQMiniGameOpen()
+    {
+        if (AnyCharacterMoving()) return;
+        GM.gameState = GameState.BBQ;
+        InitMiniGame(true);
+        // The firewood's night guide has its marker outside the camp's world: it would hang over the grill.
+        fireWoodGuidedBeforeBBQ = fireWoodObjectScript?.isGuiding() == true;
+        fireWoodObjectScript?.destroyGuide();
+        BBQMiniGameObject?.SetActive(true);
+        foreach (var dish in bbqDishObject)
+        {
+            if (dish == null) continue;
+            for (int i = 0; i < dish.ChildCount; i++)
+            {
+                var child = dish.GetChild(i);
+                var food = child.GetComponent<BBQObjectScript>();
+                if (food == null) continue;
+                if (child.ChildCount > 0) UtilsScript.ChangeImage(child.GetChild(0), BBQObjectScript.RawPicture(child.Name, food.strImageName));
+                food.InitBBQObject();
+            }
+        }
+        UtilsScript.ChangeImage(bbqBG, GM.dayState == DayState.Night ? "MainGame/BBQMiniGame/bbq_BG_N" : "MainGame/BBQMiniGame/bbq_BG");
+        GM.bbqFinishCount = 0;
+        SeasoningObjectTouch(false);
+        isBBQAbort = false;
+        backButton?.SetActive(true);
+        SoundManager.Instance.PausePlay();
+        SoundManager.Instance.Play("bbq_bgm", true, true);
+        CurrentDish()?.GetComponent<Animator>()?.Play("dishOpen", -1, 0f);
+    }
+
+    private void BBQDishReady()
+    {
+        bbqUI?.SetActive(true);
+        GM.isBBQInfo = true;
+        bbqMiniGameScript?.InitItem(GM.bbqDishCurrent);
+    }
+
+    /// <summary>The menu's arrows: −1 the previous dish, +1 the next, round the six.</summary>
+    public void BBQMenuSelect(int val)
+    {
+        SoundManager.Instance.Play("button", true, false);
+        // The hidden dish's guide goes with it; the next layout of that dish arms it again if it is free.
+        CurrentDish()?.GetComponent<ObjectScript>()?.destroyGuide();
+        CurrentDish()?.SetActive(false);
+        GM.bbqDishCurrent += val;
+        if (GM.bbqDishCurrent < 0) GM.bbqDishCurrent = bbqDishObject.Length - 1;
+        if (GM.bbqDishCurrent >= bbqDishObject.Length) GM.bbqDishCurrent = 0;
+        CurrentDish()?.SetActive(true);
+        bbqMiniGameScript?.InitItem(GM.bbqDishCurrent);
+    }
+
+    /// <summary>Starts the shown dish: its foods take touches, the seasoning too, and its cool-down begins now.</summary>
+    public void BBQDishSelect()
+    {
+        bbqUI?.SetActive(false);
+        backButton?.SetActive(false);
+        if (CurrentDish() is { } dish)
+        {
+            for (int i = 0; i < dish.ChildCount; i++)
+            {
+                var guide = dish.GetChild(i).GetComponent<ObjectScript>();
+                if (guide == null) continue;
+                guide.initGuideInfo();
+                guide.startGuide();
+            }
+        }
+        SeasoningObjectTouch(true);
+        GM.isBBQInfo = false;
+        int d = GM.bbqDishCurrent;
+        if (d < 0 || d >= GM.bbqData.Count) return;
+        var data = GM.bbqData[d];
+        data.isCoolTime = true;
+        data.dateTime = World.WallClock.Now;
+        Store.SetString(Keys.BbqDateTime(d), StoredText.FormatDateTime(data.dateTime));
+    }
+
+    /// <summary>Whether the two seasoning shakers take touches.</summary>
+    public void SeasoningObjectTouch(bool val)
+    {
+        for (int i = 0; i < 2 && i < objectEffectParent.Length; i++)
+            objectEffectParent[i]?.GetComponent<ObjectScript>()?.setTouchObject(val);
+    }
+
+    private void BBQDishComplete() => SeasoningObjectTouch(false);
+
+    public void OnPopupReward()
+    {
+        isPause = true;
+        popupRewardObject?.SetActive(true);
+        popupRewardObject?.GetComponent<PopupRewardScript>()?.SetScore();
+    }
+
+    public void FuncBBQMiniGameClose() => setAniAction(CloseBBQ);
+
+    private void BBQMiniGameClose()
+    {
+        InitMiniGame(false);
+        popupRewardObject?.SetActive(false);
+        BBQMiniGameObject?.SetActive(false);
+        bbqUI?.SetActive(false);
+        backButton?.SetActive(false); // it lives on the camp's canvas, over the exit button
+        GM.isBBQInfo = false;
+        // A dish left from the menu still asks for a touch: its marker must not stay over the camp.
+        foreach (var dish in bbqDishObject) dish?.GetComponent<ObjectScript>()?.destroyGuide();
+        bbqObjectScript?.startGuide();
+        if (fireWoodGuidedBeforeBBQ && GM.dayState == DayState.Night) fireWoodObjectScript?.startGuide();
+        fireWoodGuidedBeforeBBQ = false;
+        SoundManager.Instance.StopEffectPlay();
+        SoundManager.Instance.RestartPlay();
+        if (isBBQAbort) return;
+        foreach (var p in playerObjectScript) p?.SetPlayerAction(ActionType.eat);
+        SetPlayerCollider();
+        if (foodObject != null)
+        {
+            foodObject.SetActive(true);
+            UtilsScript.ChangeImage(foodObject, string.Format(CultureInfo.InvariantCulture, "MainGame/BBQMiniGame/Food/table_f{0}", GM.bbqDishCurrent + 1));
+        }
+        SoundManager.Instance.Play("bbq_eat", true, false);
+    }
+
+    private SceneObject? CurrentDish()
+    {
+        int d = GM.bbqDishCurrent;
+        return d >= 0 && d < bbqDishObject.Length ? bbqDishObject[d] : null;
+    }
 }

@@ -98,6 +98,9 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         base.Start(); // registers with the curtain, opens it if it arrived closed, runs init()
         fireWoodObjectScript = fireWoodObject?.GetComponent<ObjectScript>();
         bbqObjectScript = bbqObject?.GetComponent<ObjectScript>();
+        bbqMiniGameScript = BBQMiniGameObject?.GetComponent<Barbecue.BBQMiniGameScript>();
+        bbqMiniGameScript?.Prepare();
+        popupRewardObject?.GetComponent<Barbecue.PopupRewardScript>()?.Prepare();
         for (int i = 0; i < characterObject.Length; i++)
             playerObjectScript[i] = characterObject[i]?.GetComponent<PlayerObjectScript>();
         if (lightingPoleObject != null)
@@ -154,11 +157,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         mainState = MAINSTATE.INGAME;
         GM.gameState = GameState.Main;
         GM.dayState = DayState.Day;
-        if (popupBGMObject != null)
-        {
-            popupBGMObject.SetActive(true);
-            popupBGMObject.SetActive(false);
-        }
+        PrepareTunes();
         if (GM.bgmIndex[0] != 0) SoundManager.Instance.Play(TuneName(DayState.Day, GM.bgmIndex[0]), false, true);
     }
 
@@ -170,7 +169,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || isPopup) return;
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || AdScript.instance is { IsFullScreenShown: true }) return;
         switch (GM.gameState)
         {
             case GameState.Main:
@@ -209,7 +208,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         {
             case GameState.BBQ:
                 isBBQAbort = true;
-                setAniAction("func/transition/close//1/bbqminiclose");
+                FuncBBQMiniGameClose();
                 break;
             case GameState.NightSky:
                 setAniAction("func/transition/close//1/nightskyclose");
@@ -238,12 +237,12 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         if (parts.Length < 2) return;
         switch (parts[1])
         {
-            case "bbqminiready": BBQMiniReady(); break;
-            case "bbqminiopen": BBQMiniOpen(); break;
-            case "bbqminiclose": BBQMiniClose(); break;
+            case "bbqminiready": BBQMiniGameReady(); break;
+            case "bbqminiopen": BBQMiniGameOpen(); break;
+            case "bbqminiclose": BBQMiniGameClose(); break;
             case "bbqDishReady": BBQDishReady(); break;
             case "bbqDishSelect": BBQDishSelect(); break;
-            case "bbqPopupReward": BBQPopupReward(); break;
+            case "bbqPopupReward": OnPopupReward(); break;
             case "objectEffect": ObjectEffect(parts); break;
             case "bbqDishComplete": BBQDishComplete(); break;
             case "nightskyopen": NightSkyOpen(); break;

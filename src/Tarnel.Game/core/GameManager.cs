@@ -75,8 +75,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         player.exp = r.Exp;
         bool unreadable = (level == null && Store.HasKey(Keys.Level)) || (exp == null && Store.HasKey(Keys.Exp));
         if (r.OutOfRange || unreadable)
+        {
+            long steps = 0, shown = LevelTable.LevelFor(r.Exp, r.Level, ref steps) + 1; // as the campsite will show it
             Log.Warning($"The stored progress (level \"{levelText}\", exp \"{expText}\") is out of the game's range; "
-                + $"it goes on at level {r.Level + 1} with {r.Exp} experience.");
+                + $"it goes on at level {shown} with {r.Exp} experience.");
+        }
         KeepIfChanged(Keys.Level, level, r.Level);
         KeepIfChanged(Keys.Exp, exp, r.Exp);
     }

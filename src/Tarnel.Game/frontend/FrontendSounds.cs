@@ -10,7 +10,23 @@ internal static class FrontendSounds
     public static readonly EffectRecipe[] Recipes =
     [
         new("intro", Intro),
+        new("splash", SplashChime),
     ];
+
+    /// <summary>The splash's logo: a soft pop as the badge appears, then two bells as the tent and the name arrive.</summary>
+    private static float[] SplashChime()
+    {
+        var b = Buffer(0.58f);
+        var bell = new FmBell(Rate, ratio: 3.5f, index: 1.0f, decaySeconds: 0.9f, releaseSeconds: 0.25f);
+        var box = new MusicBox(Rate, decaySeconds: 0.9f);
+        Note(b, box, 0.01f, 72, 0.12f, 0.35f);
+        Note(b, bell, 0.12f, 79, 0.2f, 0.5f);
+        Note(b, bell, 0.24f, 84, 0.25f, 0.45f);
+        Note(b, box, 0.24f, 88, 0.2f, 0.2f);
+        Note(b, new SoftPad(Rate, Waveform.Triangle, 1000f, attack: 0.05f, release: 0.2f), 0.05f, 60, 0.3f, 0.25f);
+        FadeOut(b, 0.12f);
+        return b;
+    }
 
     /// <summary>The title's welcome: a quick rising flourish of bells over a soft chord.</summary>
     private static float[] Intro()

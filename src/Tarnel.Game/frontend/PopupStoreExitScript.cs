@@ -6,8 +6,8 @@ namespace Tarnel.Game.Frontend;
 
 /// <summary>
 /// The campsite's "leave the camp?" popup. Its opener has paused the scene and stopped game time; cancelling
-/// (or the back key) restores time, hides the popup and calls back with 0. Confirming returns to the title,
-/// or, while the game has no title scene, closes the game.
+/// (or the back key) restores time, hides the popup and calls back with 0. Confirming returns to the title
+/// without a curtain.
 /// </summary>
 public sealed class PopupStoreExitScript : Component
 {

@@ -24,15 +24,12 @@ public sealed class PopupTicketScript : Component
 
     private int _shownFrame;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
+        // The gift shows only while "ticketFree" is absent; set as the popup shows, so its first frame is right too.
         bool gift = !World.Preferences.HasKey(GameManager.Keys.TicketFree);
         objectTicketFree?.SetActive(gift);
         objectOk?.SetActive(!gift);
-    }
-
-    protected override void OnEnable()
-    {
         _shownFrame = World.Clock.FrameCount; // the key that opened the popup must not close it at once
         var gm = GameManager.Instance;
         isCameraMovePrev = gm.cameraMove;

@@ -29,13 +29,17 @@ public sealed class RewardedUnlock
     private readonly bool _pauseMusic;
     private readonly SkipTicket? _tickets;
     private readonly AdScript.Callback _callback;
+    private readonly Action? _afterAnyResult;
 
     /// <param name="owner">The feature's component: the deferred unlock runs as its timed routine.</param>
     /// <param name="grantWithTicket">What a ticket gives at once (unlock, save, and often apply the item).</param>
     /// <param name="unlockOnReward">What a watched film gives: unlock and save the recorded item, refresh its marks.</param>
     /// <param name="pauseMusic">False for a feature that leaves the music alone (the grill's reward).</param>
-    public RewardedUnlock(Component owner, Action grantWithTicket, Action unlockOnReward, TicketOrder order = TicketOrder.SpendThenGrant, bool pauseMusic = true)
+    /// <param name="afterAnyResult">Runs after the film's result is applied, whatever it was (the grill's reward closes then).</param>
+    public RewardedUnlock(Component owner, Action grantWithTicket, Action unlockOnReward, TicketOrder order = TicketOrder.SpendThenGrant, bool pauseMusic = true,
+        Action? afterAnyResult = null)
     {
+        _afterAnyResult = afterAnyResult;
         _owner = owner;
         _grantWithTicket = grantWithTicket;
         _unlockOnReward = unlockOnReward;
@@ -79,13 +83,23 @@ public sealed class RewardedUnlock
     public void adCallback(int reval)
     {
         if (!_owner.IsAlive) return;
-        _owner.StartRoutine(Apply(reval));
+        // A popup closed before the film ended still gets its music back and its unlock: the run-long advert
+        // object runs the wait then.
+        Component? runner = _owner.SceneObject.ActiveInHierarchy ? _owner : AdScript.instance;
+        if (runner != null) runner.StartRoutine(Apply(reval));
+        else Finish(reval);
     }
 
     private IEnumerator Apply(int reval)
     {
         yield return Defer;
+        Finish(reval);
+    }
+
+    private void Finish(int reval)
+    {
         SoundManager.InstanceOrNull?.RestartPlay();
         if (reval >= 0) _unlockOnReward();
+        _afterAnyResult?.Invoke();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Services;
@@ -17,8 +18,14 @@ public sealed class AdBannerStrip : Component
 
     public static readonly string[] TipKeys = ["banner.tip.0", "banner.tip.1", "banner.tip.2", "banner.tip.3", "banner.tip.4"];
 
+    /// <summary>The strip's size, and the gap it fits in at the top: between the level display (its right end
+    /// 700 units from the left) and the row of round buttons (its left end 650 units from the right).</summary>
+    public static readonly Vector2 Size = new(560, 92);
+    private const float GapLeft = 704, GapRight = 644;
+
     public Image? icon;
     public Label? text;
+    private float _laidOutFor = -1;
     private Sprite?[] _icons = [];
     private int _tip = -1;
     private float _shownFor;
@@ -36,12 +43,36 @@ public sealed class AdBannerStrip : Component
     {
         if (!SceneObject.ActiveSelf) NextTip();
         SceneObject.SetActive(true);
+        Layout();
+    }
+
+    // In the gap of the top row when the window is wide enough, else just under the round buttons.
+    private void Layout()
+    {
+        var canvas = Canvas.RootOf(SceneObject);
+        if (canvas == null) return;
+        float width = canvas.RectTransform.Size.X;
+        if (width == _laidOutFor) return;
+        _laidOutFor = width;
+        var rt = RectTransform.Of(SceneObject);
+        if (width - GapLeft - GapRight >= Size.X)
+        {
+            float middle = (GapLeft + width - GapRight) * 0.5f;
+            rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+            rt.AnchoredPosition = new Vector2(middle, -88);
+        }
+        else
+        {
+            rt.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+            rt.AnchoredPosition = new Vector2(-40 - Size.X * 0.5f, -228);
+        }
     }
 
     public void Hide() => SceneObject.SetActive(false);
 
     protected override void Update()
     {
+        Layout();
         _shownFor += Time.UnscaledDeltaTime;
         if (_shownFor >= TipSeconds) NextTip();
     }

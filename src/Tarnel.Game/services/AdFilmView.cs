@@ -34,12 +34,13 @@ public static class AdFilmView
         film.shootingStar.RaycastTarget = false;
         film.shootingStar.SceneObject.LocalRotation = -11f; // along its path, down to the right
         var faces = new Dictionary<string, string> { ["eyes"] = "eyes_happy", ["mouth"] = "mouth_smile" };
-        film.lumo = UiRigPuppet.Build(scene, "Lumo", "MainGame/Rig/lumo", new Vector2(-150, -250), 1.45f, mirrored: false, faces);
-        film.brenik = UiRigPuppet.Build(scene, "Brenik", "MainGame/Rig/brenik", new Vector2(140, -255), 1.45f, mirrored: true, faces);
+        film.lumo = UiRigPuppet.Build(scene, "Lumo", "MainGame/Rig/lumo", new Vector2(-175, -238), 1.05f, mirrored: false, "arm_r", faces);
+        // Brenik faces Lumo across the fire and waves with his outer arm.
+        film.brenik = UiRigPuppet.Build(scene, "Brenik", "MainGame/Rig/brenik", new Vector2(175, -242), 1.05f, mirrored: true, "arm_l", faces);
         film.fireflies = new Image[3];
         for (int i = 0; i < film.fireflies.Length; i++)
         {
-            var ff = UiKit.Image(scene, "Firefly" + i, "MainGame/Night/firefly", new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48));
+            var ff = UiKit.Image(scene, "Firefly" + i, "MainGame/Night/firefly", new Vector2(0.5f), Vector2.Zero, new Vector2(76, 76));
             ff.RaycastTarget = false;
             film.fireflies[i] = ff;
         }

@@ -120,6 +120,9 @@ public sealed class AdScript : Component
 
     public void SetCallback(Callback cal) => callback = cal;
 
+    /// <summary>A film covers the screen: the back key is not the campsite's while it plays.</summary>
+    public bool IsFullScreenShown => service is HouseAdService { IsFilmShown: true };
+
     private void RequestBanner()
     {
         if (service == null) return;

@@ -19,6 +19,14 @@ public sealed class Localization
     // The game's own rounded face comes first for every script; faces for the other scripts join the chain
     // behind it, so Latin digits and signs keep one look everywhere.
     private static readonly IReadOnlyList<string> LatinFonts = ["Nunito"];
+    private static readonly Dictionary<string, IReadOnlyList<string>> ScriptFonts = new(StringComparer.Ordinal)
+    {
+        ["ko"] = ["Nunito", "NotoSansKR"],
+        ["th"] = ["Nunito", "NotoSansThai"],
+        ["zh-Hant"] = ["Nunito", "NotoSansTC"],
+        ["zh-Hans"] = ["Nunito", "NotoSansSC"],
+        ["ja"] = ["Nunito", "NotoSansJP"],
+    };
 
     private readonly World _world;
     private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _tables = new(StringComparer.Ordinal);
@@ -41,6 +49,7 @@ public sealed class Localization
             var locale = Locales.Contains(value) ? value : Fallback;
             if (locale == _selected) return;
             _selected = locale;
+            Fonts.For(_world).Chain = FontChain(locale);
             LocaleChanged?.Invoke();
         }
     }
@@ -76,7 +85,7 @@ public sealed class Localization
     public IEnumerable<string> Keys => Table(Fallback).Keys;
 
     /// <summary>The font families for a locale's script, first choice first; a glyph missing in one is looked up in the next.</summary>
-    public static IReadOnlyList<string> FontChain(string locale) => LatinFonts;
+    public static IReadOnlyList<string> FontChain(string locale) => ScriptFonts.GetValueOrDefault(locale, LatinFonts);
 
     private IReadOnlyDictionary<string, string> Table(string locale)
     {

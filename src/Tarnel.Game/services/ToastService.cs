@@ -50,6 +50,7 @@ public sealed class ToastService : Component
             Color.FromHex("#fff7ea"));
         toasts._label.Wrap = true;
         toasts._text = toasts._label.SceneObject.AddComponent<LocalizedText>();
+        toasts._text.Key = "toast.adFailed"; // replaced by each toast's own
         card.SceneObject.SetActive(false);
         return toasts;
     }

@@ -7,24 +7,27 @@ namespace Tarnel.Game.Services;
 /// <summary>
 /// A character's rig laid out as UI images in its setup pose, so a film on a canvas can show Lumo and Brenik
 /// with their own parts: one image per slot, in slot order, placed by the bones. A few parts are kept for
-/// the film to move: the right arm (it waves), the eyes (they blink) and the whole figure (it breathes).
+/// the film to move: one arm (it waves), the eyes (they blink) and the whole figure (it breathes).
 /// </summary>
 public sealed class UiRigPuppet : Component
 {
-    public Image? armRight;
-    public float armRightRotation;
+    public Image? waveArm;
+    public float waveArmRotation;
+    /// <summary>+1 for a right arm, −1 for a left one: the way the arm turns to rise outwards.</summary>
+    public float waveSide = 1f;
     public Image? eyes;
     public Sprite? eyesOpen, eyesClosed;
 
     /// <summary>Builds the rig at <paramref name="rigPath"/> under <paramref name="parent"/>, its root at <paramref name="at"/> (canvas units).</summary>
     /// <param name="faces">Attachments to show instead of the setup pose's, by slot ("eyes" → "eyes_happy").</param>
-    public static UiRigPuppet Build(SceneObject parent, string name, string rigPath, Vector2 at, float scale, bool mirrored,
+    public static UiRigPuppet Build(SceneObject parent, string name, string rigPath, Vector2 at, float scale, bool mirrored, string waveSlot,
         IReadOnlyDictionary<string, string>? faces = null)
     {
         var root = new SceneObject(name, parent);
         UiKit.Place(root, new Vector2(0.5f), at, Vector2.Zero);
         root.LocalScale = new Vector3(mirrored ? -scale : scale, scale, 1);
         var puppet = root.AddComponent<UiRigPuppet>();
+        puppet.waveSide = waveSlot.EndsWith("_l", StringComparison.Ordinal) ? -1f : 1f;
         var world = World.Current;
         var data = SkeletonData.Load(world, rigPath);
         if (data == null) return puppet; // reported by the loader; the film plays without this figure
@@ -44,10 +47,11 @@ public sealed class UiRigPuppet : Component
             var m = a.LocalToBone * bones[slot.Bone.Index];
             var img = Part(root, slot.Name, world.Resources.LoadSprite(a.Path), m);
             if (img == null) continue;
-            if (slot.Name == "arm_r")
+            if (slot.Name == waveSlot)
             {
-                puppet.armRight = img;
-                puppet.armRightRotation = img.SceneObject.LocalRotation;
+                puppet.waveArm = img;
+                img.SceneObject.SetAsLastSibling(); // a raised arm is in front of the body (and the backpack)
+                puppet.waveArmRotation = img.SceneObject.LocalRotation;
             }
             else if (slot.Name == "eyes")
             {
@@ -77,18 +81,18 @@ public sealed class UiRigPuppet : Component
         return img;
     }
 
-    /// <summary>Poses the figure at time <paramref name="t"/> (seconds): a breath, a wave of the right arm, a blink now and then.</summary>
+    /// <summary>Poses the figure at time <paramref name="t"/> (seconds): a breath, a wave of the arm, a blink now and then.</summary>
     public void Pose(float t, float wavePhase)
     {
         var s = SceneObject.LocalScale;
         float breath = 1f + 0.025f * MathF.Sin(t * 2.4f + wavePhase);
         SceneObject.LocalScale = new Vector3(s.X, MathF.Abs(s.X) * breath, 1);
-        if (armRight != null)
+        if (waveArm != null)
         {
             // Raised high and swung to and fro: a wave.
             float raise = Math.Clamp(t * 2.5f, 0f, 1f);
             float swing = 18f * MathF.Sin(t * 9f + wavePhase);
-            armRight.SceneObject.LocalRotation = armRightRotation + raise * (135f + swing);
+            waveArm.SceneObject.LocalRotation = waveArmRotation + waveSide * raise * (135f + swing);
         }
         if (eyes != null && eyesOpen != null && eyesClosed != null)
         {

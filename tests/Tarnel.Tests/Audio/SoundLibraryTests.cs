@@ -17,7 +17,7 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     [
         "button", "trunkClose", "intro", "characterMove", "characterDown", "hammock", "expUp", "levelUp",
         "lightingOn", "bbq_eat", "bbq_smoke", "bbq_welldone", "bbq_pickUp", "campfire", "matchDown",
-        "starSign", "camera", "waterSplash", "waterUser",
+        "starSign", "camera", "waterSplash", "waterUser", "splash",
     ];
 
     private static readonly string[] Tunes =
@@ -82,9 +82,11 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     [Fact]
     public void MusicSitsAboutEightDecibelsUnderTheEffects()
     {
+        // An effect is heard as one gesture (its loudest 200 ms), a tune over minutes (the whole loop): a tune
+        // levelled by its loudest downbeat would sit 11 dB or more under the effects.
         double effects = Median(Effects.Select(n => LoudestDb(catalogue.Clips[n])));
-        double music = Median(Tunes.Append("bbq_bgm").Select(n => LoudestDb(catalogue.Clips[n])));
-        Assert.InRange(effects - music, 5.0, 11.0);
+        foreach (string tune in Tunes.Append("bbq_bgm"))
+            Assert.InRange(effects - LongTermDb(catalogue.Clips[tune]), 6.5, 9.5);
     }
 
     [Fact]
@@ -131,6 +133,14 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
             best = Math.Max(best, sum / window);
         }
         return 10 * Math.Log10(best);
+    }
+
+    /// <summary>The level of the whole clip, in dB.</summary>
+    private static double LongTermDb(AudioClip clip)
+    {
+        double sum = 0;
+        foreach (float x in clip.Samples) sum += x * (double)x;
+        return 10 * Math.Log10(sum / clip.Samples.Length);
     }
 
     private static double Median(IEnumerable<double> values)

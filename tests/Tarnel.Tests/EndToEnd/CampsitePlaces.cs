@@ -6,18 +6,17 @@ using Tarnel.Tests.Campsite;
 namespace Tarnel.Tests.EndToEnd;
 
 /// <summary>
-/// Where things are in the real window, and how long the opening takes to offer them, read from the same
-/// campsite run headless at the window's size: the layout is the game's own, so the points a player would
-/// click follow the game when it changes.
+/// Where things are in the real window, read from the same campsite run headless at the window's size: the
+/// layout is the game's own, so the points a player would click follow the game when it changes.
 /// </summary>
 public sealed class CampsitePlaces
 {
     public Vector2 Car, Skip, Exit, Lumo, Balloon, Book;
+    /// <summary>The camp's grill, and the middle of the grate once the grill view is open.</summary>
+    public Vector2 Grill, Grate;
     public Vector2[] Goods = [];
     /// <summary>Pointer movement that carries Lumo from where play begins onto his chair.</summary>
     public Vector2 LumoToChair;
-    /// <summary>Game seconds from the scene's start until the car asks for a tap, and from a good's tap until the next one does.</summary>
-    public float CarArmedAfter, FirstGoodAfter, NextGoodAfter;
 
     public static CampsitePlaces At(int width, int height)
     {
@@ -27,26 +26,17 @@ public sealed class CampsitePlaces
             var m = f.Manager;
             var car = m.GoodsObjects[0]!;
             Assert.True(f.Host.RunUntil(() => car.GetComponent<ObjectScript>()!.IsArmed, 20));
-            p.CarArmedAfter = f.World.Clock.Time;
             p.Car = f.Host.ToScreen(car);
             p.Skip = f.Host.ToScreen(m.skipButton!);
             p.Goods = new Vector2[m.GoodsObjects.Length - 1];
             for (int i = 1; i < m.GoodsObjects.Length; i++) p.Goods[i - 1] = f.Host.ToScreen(m.GoodsObjects[i]!);
-            f.Host.Tap(car);
-            float tapped = f.World.Clock.Time;
-            var first = m.GoodsObjects[1]!.GetComponent<ObjectScript>()!;
-            Assert.True(f.Host.RunUntil(() => first.IsArmed, 20));
-            p.FirstGoodAfter = f.World.Clock.Time - tapped;
-            tapped = f.World.Clock.Time;
-            f.Host.Tap(m.GoodsObjects[1]!);
-            var second = m.GoodsObjects[2]!.GetComponent<ObjectScript>()!;
-            Assert.True(f.Host.RunUntil(() => second.IsArmed, 20));
-            p.NextGoodAfter = f.World.Clock.Time - tapped;
         }
         using (var f = new CampsiteFixture(MainGameScript.MAINSTATE.INGAME, width, height))
         {
             var m = f.Manager;
             p.Exit = f.Host.ToScreen(f.World.Find("ExitButton")!);
+            p.Grill = f.Host.ToScreen(m.bbqObject!);
+            p.Grate = f.Host.ToScreen(new Vector3(0, 1.5f, 0));
             var lumo = m.characterObject[0]!;
             p.Lumo = f.Host.ToScreen(lumo);
             var grab = f.Host.Camera.ScreenToWorldPoint(new Vector3(p.Lumo, 0)) - lumo.Position;

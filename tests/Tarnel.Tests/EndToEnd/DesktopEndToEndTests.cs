@@ -29,7 +29,7 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         output.WriteLine($"Pictures: {win.PictureFolder}");
         try
         {
-            win.Start();
+            win.Start("--scene", "MainGameScene"); // straight into the camp: the splash and the title have their own test
             float grass = 0;
             bool camp = Wait.Until(() => win.GameExited || (grass = win.Shot().GrassShare) > 0.3f, TimeSpan.FromSeconds(60), pollMs: 250);
             win.Shot("first-sight");
@@ -60,6 +60,20 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         Wait.For(TimeSpan.FromSeconds(0.5)); // the view settles where play begins
     }
 
+    /// <summary>Waits until the picture around a point stays the same over half a second.</summary>
+    private static bool HoldsStill(DesktopWindow win, Vector2 at)
+    {
+        var last = win.Shot().Mean(at);
+        int still = 0;
+        return Wait.Until(() =>
+        {
+            var now = win.Shot().Mean(at);
+            still = Vector3.Distance(now, last) < 1.5f ? still + 1 : 0;
+            last = now;
+            return still >= 3;
+        }, TimeSpan.FromSeconds(20), pollMs: 150);
+    }
+
     private static bool IsLight(Vector3 colour) => colour.X > 190 && colour.Y > 180 && colour.Z > 160;
 
     private static long StoredExp(DesktopWindow win)
@@ -80,7 +94,9 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         var at = Places.Value;
 
         // The car parks and asks for a tap; one plain click opens its trunk and the goods show on the path.
-        Wait.For(TimeSpan.FromSeconds(at.CarArmedAfter + 0.3));
+        // (Waiting for the picture to hold still, not for a time: a busy machine runs the game slower.)
+        Assert.True(HoldsStill(win, at.Car), "The car never came to rest.");
+        Wait.For(TimeSpan.FromSeconds(0.3));
         var parked = win.Shot("car-parked");
         win.Click(at.Car);
         Assert.True(Wait.Until(() => win.Shot().Difference(parked, at.Goods[0]) > 10, Soon), "The click on the car was lost: no goods came out.");
@@ -89,7 +105,9 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         // Each good asks in turn; a plain click unloads it.
         for (int i = 0; i < 3; i++)
         {
-            Wait.For(TimeSpan.FromSeconds((i == 0 ? at.FirstGoodAfter : at.NextGoodAfter) + 0.3));
+            // The next good asks once the one before has landed (or, first, once the trunk is open).
+            Assert.True(HoldsStill(win, i == 0 ? at.Goods[0] : at.Goods[i - 1]), $"Good {i} never came to rest.");
+            Wait.For(TimeSpan.FromSeconds(0.3));
             var waiting = win.Shot();
             win.Click(at.Goods[i]);
             Assert.True(Wait.Until(() => win.Shot().Difference(waiting, at.Goods[i]) > 12, Soon), $"The click on good {i + 1} was lost.");
@@ -130,6 +148,23 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         win.Key("Escape");
         Assert.True(Wait.Until(() => win.Shot().Brightness > camp.Brightness * 0.93f, Soon), "Escape again did not close the exit popup.");
         Assert.False(win.GameExited, "The game quit:\n" + win.Output);
+    }
+
+    [SkippableFact]
+    public void A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back()
+    {
+        using var win = Open(nameof(A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back));
+        var at = Places.Value;
+        SkipOpening(win, at);
+        win.Click(at.Grill);
+        // The grate over the embers is a warm brown where the camp showed its green meadow.
+        bool grill = Wait.Until(() => win.Shot().Mean(at.Grate, 20) is var c && c.X > c.Y + 15 && c.Y < 120, TimeSpan.FromSeconds(10));
+        var shot = win.Shot("grill-view");
+        Assert.True(grill, $"No grill view after a click on the grill (the grate shows {shot.Mean(at.Grate, 20)}).");
+        Wait.For(TimeSpan.FromSeconds(1)); // the dish opens and its menu comes up
+        win.Key("Escape");
+        Assert.True(Wait.Until(() => win.Shot().GrassShare > 0.3f && win.Shot().Mean(at.Grate, 20) is var c && c.Y > c.X, TimeSpan.FromSeconds(10)), "Escape did not bring the camp back.");
+        win.Shot("back-at-camp");
     }
 
     [SkippableFact]

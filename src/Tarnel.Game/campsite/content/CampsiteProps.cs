@@ -15,16 +15,19 @@ public static class CampsiteProps
     public static readonly Vector2 Chair2At = new(6.2f, -2.0f);
     public static readonly Vector2 HammockAt = new(-12.6f, 3.4f);
     public static readonly Vector2 WaterAt = new(10.8f, -4.6f);
+    public static readonly Vector2 TableAt = new(-6.8f, -1.0f);
 
     public static void Build(CampsiteBuild b)
     {
         var camp = b.PlayRoot;
         var m = b.Manager;
 
-        // The tent: base, the place a character lies, then the front layer drawn over the sleeper.
-        var tent = b.Sprite(camp, "Tent", "MainGame/tent_1_1", TentAt.X, TentAt.Y);
+        // The tent: the place a character lies, then its picture (the base) whose first child is the front
+        // layer drawn over the sleeper; a new look swaps both layers of the picture.
+        var tent = new SceneObject("Tent", camp) { LocalPosition = new Vector3(TentAt, 0) };
         new SceneObject("Seat", tent) { LocalPosition = new Vector3(0, 0.2f, 0) };
-        b.Sprite(tent, "TentFront", "MainGame/tent_1_2", 0, 0, 11);
+        var tentPicture = b.Sprite(tent, "TentPicture", "MainGame/tent_1_1", 0, 0, CampsiteBuild.OrderForHeight(TentAt.Y));
+        b.Sprite(tentPicture, "TentFront", "MainGame/tent_1_2", 0, 0, 11);
         Trigger(tent, new Vector2(0, 1.6f), new Vector2(4.6f, 3.2f));
 
         var chair1 = Chair(b, camp, "Chair1", "MainGame/chair1", Chair1At);
@@ -56,7 +59,10 @@ public static class CampsiteProps
 
         m.actionObject = [tent, chair1, chair2, hammock, water];
 
-        b.Sprite(camp, "Table", "MainGame/table", -6.8f, -1.0f);
+        // The table's picture sits on a child, as the chairs' do, so a new look swaps only the picture.
+        var table = new SceneObject("Table", camp) { LocalPosition = new Vector3(TableAt, 0) };
+        b.Sprite(table, "Picture", "MainGame/table", 0, 0, CampsiteBuild.OrderForHeight(TableAt.Y));
+        Trigger(table, new Vector2(0, 0.6f), new Vector2(2.8f, 1.3f));
         var food = new SceneObject("FoodObject", camp) { LocalPosition = new Vector3(-6.8f, 0.1f, 0) };
         food.SetActive(false);
         m.foodObject = food;

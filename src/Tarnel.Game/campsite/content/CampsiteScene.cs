@@ -18,11 +18,17 @@ public static class CampsiteScene
         CampsiteMap.Build(b);
         CampsiteProps.Build(b);
         CampsiteCharacters.Build(b);
+        CampsiteDragHint.Build(b);
         CampsiteBalloons.Build(b);
         CampsiteOpening.Build(b);
         CampsiteLighting.Build(b);
         CampsiteUi.Build(b);
+        Progression.CampsiteProgression.Build(b);
         CampsiteLevelUi.Build(b);
+        Barbecue.BarbecueView.Build(b);
+        CampsiteMiniGameUi.Build(b);
+        Bonfire.BonfireView.Build(b);
+        NightSky.NightSkyView.Build(b);
         CampsiteCamera.Build(b);
         return b;
     }

@@ -3,8 +3,10 @@ namespace Tarnel.Game.Core.Sound;
 using Tarnel.Engine.Synth;
 
 /// <summary>
-/// Sets every clip's level by one measure (the loudest 200 ms), so effects sit together and the music
-/// sits about 8 dB under them; a peak ceiling and a soft limiter make sure nothing ever clips.
+/// Sets every clip's level so effects sit together and the music sits about 8 dB under them: an effect by
+/// its loudest 200 ms (it is heard as one gesture), a tune by its long-term loudness, the level of the whole
+/// loop (it is heard for minutes; its loudest 200 ms is only a downbeat and would leave it too quiet). A peak
+/// ceiling and a soft limiter make sure nothing ever clips.
 /// </summary>
 internal static class SoundLevels
 {
@@ -18,7 +20,7 @@ internal static class SoundLevels
 
     public static void Level(float[] samples, int channels, float targetDb, bool music)
     {
-        float level = Mixer.MaxWindowRms(samples, channels, EffectKit.Rate);
+        float level = music ? Mixer.Rms(samples) : Mixer.MaxWindowRms(samples, channels, EffectKit.Rate);
         float peak = Mixer.Peak(samples);
         if (level <= 0f || peak <= 0f) return;
         float ceiling = music ? MusicCeiling : EffectCeiling;

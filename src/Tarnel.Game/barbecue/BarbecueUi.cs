@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tarnel.Engine;
+using Tarnel.Game.Campsite;
+using Tarnel.Game.Campsite.Content;
+using Tarnel.Game.Core;
+
+namespace Tarnel.Game.Barbecue;
+
+/// <summary>The grill view's controls on "MainCanvas": the back button, the dish menu (arrows, the dish's name, the lock and cool-down overlays) and the floating score texts.</summary>
+public static class BarbecueUi
+{
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static void Build(CampsiteBuild b, BBQMiniGameScript menu)
+    {
+        var m = b.Manager;
+        var root = b.Canvas.SceneObject;
+
+        var back = UiKit.IconButton(root, "BBQBackButton", "MainGame/ui/btn_home", new Vector2(0, 1), new Vector2(90, -90), m.HomeButton, clickSound: false);
+        back.SceneObject.SetActive(false);
+        m.backButton = back.SceneObject;
+
+        var ui = new SceneObject("BBQUI", root);
+        RectTransform.Of(ui).Stretch();
+        UiKit.IconButton(ui, "PrevDish", "MainGame/BBQMiniGame/UI/arrow_left", new Vector2(0.5f, 0), new Vector2(-700, 150), () => m.BBQMenuSelect(-1), 120, clickSound: false);
+        UiKit.IconButton(ui, "NextDish", "MainGame/BBQMiniGame/UI/arrow_right", new Vector2(0.5f, 0), new Vector2(700, 150), () => m.BBQMenuSelect(1), 120, clickSound: false);
+        var title = UiKit.Label(ui, "DishName", "", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 90), 60, Color.White, weight: FontWeight.ExtraBold);
+        title.UseSceneStyle(4f);
+        title.SceneObject.AddComponent<DishNameLabel>();
+
+        menu.lockLevelObject = Overlay(ui, "LockLevel", "MainGame/BBQMiniGame/UI/lock_panel", menu.LockButton, null, Middle, new Vector2(0, 40), new Vector2(420, 300));
+        menu.coolTimeObject = Overlay(ui, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", menu.AdButton, "MainGame/BBQMiniGame/UI/ticket_or_film", Middle, new Vector2(0, 40), new Vector2(420, 300));
+        ui.SetActive(false);
+        m.bbqUI = ui;
+    }
+
+    /// <summary>An overlay with its button; its first child holds the "Text" label (and a picture of what frees it).</summary>
+    public static SceneObject Overlay(SceneObject parent, string name, string art, Action onClick, string? badge, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var img = UiKit.Image(parent, name, art, anchor, offset, size);
+        var button = img.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick += onClick;
+        var content = new SceneObject("Content", img.SceneObject);
+        RectTransform.Of(content).Stretch();
+        var text = UiKit.Label(content, "Text", "", new Vector2(0.5f, 0), new Vector2(badge == null ? 0 : 60, size.Y * 0.26f), new Vector2(size.X - 40, size.Y * 0.36f),
+            size.Y * 0.22f, Color.White, weight: FontWeight.ExtraBold);
+        text.UseSceneStyle(3f);
+        if (badge != null) UiKit.Image(content, "Badge", badge, new Vector2(1, 1), new Vector2(-size.X * 0.26f, -size.Y * 0.3f), new Vector2(size.X * 0.4f, size.X * 0.22f));
+        img.SceneObject.SetActive(false);
+        return img.SceneObject;
+    }
+
+    /// <summary>A floating "+{0}" on a badge; the label is its first child.</summary>
+    public static SceneObject ScoreTemplate(string name, string art, Vector2 size, float fontSize)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        UiKit.Place(t, Middle, Vector2.Zero, size);
+        var img = t.AddComponent<Image>();
+        img.Sprite = World.Current.Resources.LoadSprite(art);
+        img.RaycastTarget = false;
+        t.AddComponent<CanvasGroup>();
+        var text = new SceneObject("Text", t);
+        RectTransform.Of(text).Stretch();
+        var label = text.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Weight = FontWeight.ExtraBold;
+        label.Color = UiKit.TextBrown;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        t.AddComponent<FloatingExpText>();
+        return t;
+    }
+}

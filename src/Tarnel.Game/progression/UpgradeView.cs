@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tarnel.Engine;
+using Tarnel.Game.Core;
+using Tarnel.Game.Services;
+
+namespace Tarnel.Game.Progression;
+
+/// <summary>
+/// The upgrade popup, hidden on a canvas of its own over the play UI: a shade that catches every touch, a
+/// panel with the type's name, a close button and six variant buttons (each: its icon, the video marker as
+/// child 0, the level lock with its "LV.{0}" label as child 1).
+/// </summary>
+public static class UpgradeView
+{
+    public const int Variants = 6;
+
+    public static SceneObject Build()
+    {
+        var canvas = UiKit.ScreenCanvas("UpgradeCanvas", sortingOrder: 40, matchWidthOrHeight: 0.5f);
+        var popup = new SceneObject("PopupUpgrade", canvas.SceneObject);
+        RectTransform.Of(popup).Stretch();
+        var script = popup.AddComponent<UpgradeScript>();
+
+        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.35f));
+        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -20), new Vector2(1420, 500)).SceneObject;
+        var title = UiKit.Text(panel, "Title", "upgrade.tent", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 80), 56, weight: FontWeight.ExtraBold);
+        script.title = title.SceneObject.GetComponent<LocalizedText>();
+        UiKit.IconButton(panel, "Close", "MainGame/ui/popup_close", new Vector2(1, 1), new Vector2(-70, -70), script.closePopup, 96, clickSound: false);
+
+        const float size = 196, step = 218;
+        for (int i = 0; i < Variants; i++)
+        {
+            int idx = i;
+            float x = (i - (Variants - 1) / 2f) * step;
+            var img = UiKit.Image(panel, "Item" + (i + 1), UpgradeArt.Icon("tent", i), new Vector2(0.5f), new Vector2(x, -30), new Vector2(size, size));
+            var button = img.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = img;
+            button.OnClick += () => script.upgradeSelect(idx);
+            script.btnImages.Add(img);
+
+            var video = UiKit.Image(img.SceneObject, "Video", "MainGame/ui/upgrade_video", new Vector2(1, 1), new Vector2(-30, -26), new Vector2(72, 56));
+            video.RaycastTarget = false;
+            var levelLock = UiKit.Image(img.SceneObject, "LevelLock", "MainGame/ui/upgrade_lock", new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+            levelLock.RaycastTarget = false;
+            UiKit.Label(levelLock.SceneObject, "Level", "LV.5", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(size, 48), 36, Color.FromHex("#fff7ea"));
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+}
