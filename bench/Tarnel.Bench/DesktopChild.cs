@@ -28,8 +28,10 @@ public static class DesktopChild
         }
         var data = Path.Combine(cache, "data-" + mode);
         Directory.CreateDirectory(data);
-        var options = CommandLine.Parse(["--windowed", "--data-dir", data]);
-        using var game = new TarnelGame(options, data, world => Boot.Start(world));
+        // Straight into the campsite behind the closed curtain, as a return to the camp is (the splash and the
+        // title wait for the player).
+        var options = CommandLine.Parse(["--windowed", "--data-dir", data, "--scene", "MainGameScene"]);
+        using var game = new TarnelGame(options, data, world => Boot.Start(world, options.Scene));
         var script = new TarnelScript(game, launchOnly: mode == "launch");
         game.FramePresented += script.Step;
         game.Run();
