@@ -5,7 +5,7 @@ namespace Tarnel.Engine;
 /// <summary>
 /// Moves a visible focus ring between the pressable elements of the current <see cref="FocusScope"/>: Tab
 /// and Shift+Tab in the order of the tree, the arrow keys to the nearest element that way (left and right
-/// move a focused slider), Enter or Space presses. The ring shows once a key has been used and hides again
+/// move a focused slider), Enter or Space presses the focused element (at first the scope's chosen one). The ring shows once a key has been used and hides again
 /// when the pointer is pressed, so a player who plays by mouse never sees it.
 /// </summary>
 public sealed class FocusNavigator : IPreUpdateSystem
@@ -174,7 +174,6 @@ public sealed class FocusNavigator : IPreUpdateSystem
         {
             Wake();
             PlaceRing();
-            return;
         }
         switch (_focused)
         {

@@ -21,7 +21,8 @@ public static class LinkScroll
     public static SceneObject Build(SceneObject parent, TitleManagerScript m)
     {
         var view = new SceneObject("AdScrollView", parent);
-        UiKit.Place(view, new Vector2(0, 0), new Vector2(190, 60), new Vector2(1280, 250), pivot: new Vector2(0, 0));
+        // Centred pivot: the slide animates the panel's local position, which is measured from this centre.
+        UiKit.Place(view, new Vector2(0, 0), new Vector2(190 + 640, 60 + 125), new Vector2(1280, 250));
         var panel = UiKit.Image(view, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1280, 250));
         panel.SliceBorder = new Vector4(60, 60, 60, 60);
         UiKit.Text(panel.SceneObject, "Heading", "title.moreGames", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(1200, 50), 34);

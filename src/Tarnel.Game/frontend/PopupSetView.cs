@@ -89,7 +89,7 @@ public static class PopupSetView
     private static Image Chip(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
     {
         var img = UiKit.Image(parent, name, "Common/ui/pill", anchor, offset, size);
-        img.SliceBorder = new Vector4(40, 40, 40, 40);
+        img.PreserveAspect = false; // a smaller pill, scaled whole: its ends stay round
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
         b.OnClick += onClick;

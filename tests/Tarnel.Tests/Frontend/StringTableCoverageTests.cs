@@ -72,17 +72,17 @@ public class StringTableCoverageTests
             f.Host.RunSeconds(1);
             f.World.Find(Tarnel.Game.Campsite.MainGameScript.ObjectName)!.GetComponent<Tarnel.Game.Campsite.MainGameScript>()!.PopupExit!.SetActive(true);
             f.Host.Frame(2);
-            Check(f.World, locale, overflows);
+            Check(f.World, locale, overflows, includeHidden: true); // the camp's other popups, laid out where they would show
         }
         Assert.Empty(overflows);
     }
 
     public static TheoryData<string> Locales() => new(Localization.Locales);
 
-    private static void Check(World world, string locale, List<string> overflows)
+    private static void Check(World world, string locale, List<string> overflows, bool includeHidden = false)
     {
         foreach (var root in world.Roots)
-            foreach (var label in root.GetComponentsInChildren<Label>())
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: includeHidden))
             {
                 if (label.SceneObject.GetComponent<LocalizedText>() == null || label.Text.Length == 0) continue;
                 var size = label.Measure();

@@ -87,7 +87,7 @@ public class TitleTests
     }
 
     [Fact]
-    public void The_links_open_only_their_web_addresses()
+    public void The_links_open_only_their_web_addresses_and_the_scroll_hides_after_its_closing_animation()
     {
         using var f = new FrontendFixture(TitleScene.Name);
         var scroll = f.Title.AdScrollView!;
@@ -98,6 +98,13 @@ public class TitleTests
         f.Host.Tap(f.Find("Link0"));
         f.Host.Tap(f.Find("Link1"));
         Assert.Equal(["https://example.com/games/1"], f.Host.Platform.OpenedAddresses.Select(u => u.ToString()));
+
+        f.Host.Tap(f.Find("ScrollButton"));
+        Assert.Equal(0, f.Title.scrollVal);
+        Assert.Equal("ScrollClose", scroll.GetComponent<Animator>()!.CurrentStateName(0));
+        Assert.True(scroll.ActiveInHierarchy); // closing, still shown
+        f.Host.RunSeconds(0.5f);
+        Assert.False(scroll.ActiveInHierarchy);
     }
 
     [Fact]
