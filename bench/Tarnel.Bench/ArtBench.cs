@@ -19,7 +19,7 @@ public static class ArtBench
             foreach (var s in r.CachedSprites) area += (long)(s.Rect.Width + 2 * SvgRasterizer.Padding) * (s.Rect.Height + 2 * SvgRasterizer.Padding);
             var pages = new HashSet<Texture>();
             foreach (var s in r.CachedSprites) pages.Add(s.Texture);
-            Console.WriteLine($"  {r.CachedSpriteCount} sprites, {area / 1e6:F1} Mpx ({area * 4 / 1048576.0:F0} MiB as RGBA), on {pages.Count} atlas page(s) of {r.Atlas.PageSize}²");
+            Console.WriteLine($"  {r.CachedSpriteCount} sprites, {area / 1e6:F1} Mpx ({area * 4 / 1048576.0:F0} MiB as RGBA), in {pages.Count} textures (atlas pages of {r.Atlas.PageSize}², and art larger than half a page on its own)");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

@@ -77,6 +77,7 @@ public static class DesktopBench
         Row("frames a second, day / night", F(tarnel, "fps-day", "F1") + " / " + F(tarnel, "fps-night", "F1"), F(empty, "fps", "F1"), "");
         Row("resident memory in the campsite (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
         Row("  after one compacting collection", F(tarnel, "rss-compacted", "F0"), "", "");
+        Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "");
         Row("draw calls per frame, day / night", F(tarnel, "calls-day", "F0") + " / " + F(tarnel, "calls-night", "F0"), F(empty, "calls", "F0"), "");
         Row("  draw items per frame, day / night", F(tarnel, "items-day", "F0") + " / " + F(tarnel, "items-night", "F0"), "", "");
         Row("whole render, day / night (ms)", F(tarnel, "render-day", "F2") + " / " + F(tarnel, "render-night", "F2"), F(empty, "render", "F2"), Ratio(tarnel, "render-night", empty, "render"));

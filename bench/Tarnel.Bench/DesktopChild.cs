@@ -111,6 +111,8 @@ public static class DesktopChild
                         Figure("rss", ResidentMiB());
                         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                         Figure("rss-compacted", ResidentMiB());
+                        Figure("managed", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
+                        Figure("managed-committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
                         Next(Stage.Night);
                         return;

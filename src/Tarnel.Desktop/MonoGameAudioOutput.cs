@@ -43,7 +43,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         {
             // NoAudioHardwareException, DllNotFoundException, TypeInitializationException, and whatever else
             // a missing or broken OpenAL throws: none of them may stop the game.
-            log.Write(LogLevel.Warning, $"No sound: the audio device could not be opened ({e.GetType().Name}: {e.Message}); the game runs silent.");
+            log.Write(LogLevel.Warning, $"No sound: the audio device could not be opened ({e.GetType().Name}: {e.Message.Replace(", see console output for details", "", StringComparison.Ordinal).TrimEnd('.')}); the game runs silent.");
             output.Release();
             var silent = new SilentAudioOutput();
             silent.Attach(mixer);

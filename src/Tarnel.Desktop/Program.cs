@@ -1,6 +1,7 @@
 using Tarnel.Desktop;
 using Tarnel.Engine;
 
+QuietAudioLibrary.Apply(); // before the audio library loads
 var options = CommandLine.Parse(args);
 if (options.ShowHelp)
 {

@@ -25,6 +25,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
+    private readonly StartupCompaction _compaction = new();
 
     public World World => _world;
 
@@ -69,7 +70,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = _window.Height;
         _graphics.IsFullScreen = _window.FullScreen;
         _graphics.ApplyChanges();
-        if (!_window.FullScreen && _window.X != int.MinValue) Window.Position = new Point(_window.X, _window.Y);
+        if (!_window.FullScreen && _window.X != int.MinValue && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
+        if (_window.KeepOnTop) KeepOnTop.Apply(Window.Handle, true);
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
 
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -78,6 +80,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
+            ArtCacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "art"),
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
@@ -104,9 +107,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (_sizeChanged) ApplySize();
         _audioMixer.Paused = !IsActive; // sound rests while the window is in the background
         _input!.Update(Window, IsActive);
-        var (fullScreen, mute) = _input.HostKeys();
+        var (fullScreen, mute, onTop) = _input.HostKeys();
         if (fullScreen) ToggleFullScreen();
         if (mute) _audioMixer.MuteAll = !_audioMixer.MuteAll;
+        if (onTop) ToggleKeepOnTop();
         base.Update(gameTime);
         if (!FramePacer.ShouldDraw(state))
         {
@@ -120,6 +124,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         TickWorld(_renderer.Render);
         base.Draw(gameTime);
         HasDrawn = true;
+        _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
 
     private void TickWorld(Action<DrawList>? draw)
@@ -127,6 +132,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         var now = _clock.Elapsed;
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
+        if (_window.PauseInBackground && !IsActive) dt = 0; // the camp stands still until the player comes back
         _world.Tick(dt, draw);
     }
 
@@ -175,6 +181,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _window.FullScreen = _graphics.IsFullScreen;
         _world.Screen.FullScreen = _graphics.IsFullScreen;
         _sizeChanged = true; // lay out from the new size on the next frame
+        SaveWindow();
+    }
+
+    private void ToggleKeepOnTop()
+    {
+        _window.KeepOnTop = !_window.KeepOnTop;
+        if (!KeepOnTop.Apply(Window.Handle, _window.KeepOnTop)) _world.Log.Write(LogLevel.Info, "This system's window library cannot keep the window on top.");
         SaveWindow();
     }
 

@@ -12,6 +12,12 @@ public sealed class WindowSettings
     public int Y { get; set; } = int.MinValue;
     public bool FullScreen { get; set; }
 
+    /// <summary>The camp stands still while the window is in the background (by default it lives on, slower).</summary>
+    public bool PauseInBackground { get; set; }
+
+    /// <summary>The window stays above the others (also switched with T).</summary>
+    public bool KeepOnTop { get; set; }
+
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, "window.json");
 
     public static WindowSettings Load(string dataDirectory, Logger log)

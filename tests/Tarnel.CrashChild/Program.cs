@@ -10,6 +10,7 @@ using Tarnel.Game.Core;
 // loaded, each total it is about to store ("set") and each total it knows is on disk ("saved").
 //
 // Arguments: data folder, assets folder, seed, bytes of padding (a larger store makes each write longer).
+// The check passes an empty assets folder: the art does not matter here, and without it a start is quick.
 if (args.Length < 4)
 {
     Console.Error.WriteLine("Usage: Tarnel.CrashChild DATA-DIR ASSETS-DIR SEED PADDING-BYTES");
@@ -36,6 +37,10 @@ for (int award = 1; ; award++)
     long amount = random.Range(10, 1200);
     Console.WriteLine(FormattableString.Invariant($"set {player.exp + amount}"));
     campsite.Manager.AddExp(amount);
-    host.Frame(random.Range(1, 40));
+    for (int f = random.Range(1, 40); f > 0; f--)
+    {
+        host.Frame();
+        Thread.Sleep(1); // paced, so that several of these can run beside the other tests
+    }
     if (award % 4 == 0 && store.Flush()) Console.WriteLine(FormattableString.Invariant($"saved {player.exp}"));
 }

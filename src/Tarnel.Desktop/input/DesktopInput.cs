@@ -28,14 +28,14 @@ internal sealed class DesktopInput : IDisposable
         _polled?.Poll(_world.Input, window, _world.Screen.Width, _world.Screen.Height, active);
 
     /// <summary>What the last world frame asked of the host: F11 or Alt+Enter for full screen, M to mute.</summary>
-    public (bool FullScreen, bool Mute) HostKeys()
+    public (bool FullScreen, bool Mute, bool KeepOnTop) HostKeys()
     {
         var frame = _world.Clock.FrameCount;
         if (frame == _hostKeysFrame) return default; // each frame's keys are acted on once
         _hostKeysFrame = frame;
         var input = _world.Input;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        return (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)), input.GetKeyDown(Key.M));
+        return (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)), input.GetKeyDown(Key.M), input.GetKeyDown(Key.T));
     }
 
     public void Dispose() => _watch?.Dispose();

@@ -17,6 +17,9 @@ public sealed class Resources
     public string Root { get; }
     internal World World => _world;
 
+    /// <summary>Rasterised art kept on disk between runs; null keeps none (the headless host's default).</summary>
+    public ArtCache? Cache { get; set; }
+
     /// <summary>The atlas pages the art is packed into (shared with the glyphs and plain shapes).</summary>
     public AtlasPages Atlas { get; } = new();
 
@@ -106,51 +109,72 @@ public sealed class Resources
     private Sprite? Place(string path, string file, Sprite? existing)
     {
         float scale = _rasterScale;
-        if (!Synchronous)
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (IOException e)
+            WarnOnce(path, $"The sprite \"{path}\" could not be read: {e.Message}.");
+            return existing;
+        }
+        if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is { } header)
+        {
+            var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
+            var (page, x, y) = Atlas.Allocate(w, h);
+            var slot = new RectInt(x, y, w, h);
+            var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
+            if (Synchronous)
             {
-                WarnOnce(path, $"The sprite \"{path}\" could not be read: {e.Message}.");
-                return existing;
-            }
-            if (SvgRasterizer.ReadHeader(text) is { } header)
-            {
-                var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
-                var (page, x, y) = Atlas.Allocate(w, h);
-                var slot = new RectInt(x, y, w, h);
-                page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
-                var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
-                int generation = _generation;
-                Interlocked.Increment(ref _pending);
-                Task.Run(() =>
-                {
-                    try
-                    {
-                        var made = SvgRasterizer.Rasterize(file, scale, out var why);
-                        if (generation != Volatile.Read(ref _generation)) return; // moved again meanwhile
-                        if (made != null && made.Width == w && made.Height == h) page.QueueRegion(new TextureRegion(slot, made.Pixels));
-                        else WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {why ?? "its size changed"}.");
-                    }
-                    finally
-                    {
-                        Interlocked.Decrement(ref _pending);
-                    }
-                });
+                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) page.QueueRegion(new TextureRegion(slot, px));
                 return sprite;
             }
+            page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
+            int generation = _generation;
+            Interlocked.Increment(ref _pending);
+            Task.Run(() =>
+            {
+                try
+                {
+                    var px = PixelsFor(path, file, bytes, scale, w, h);
+                    if (px != null && generation == Volatile.Read(ref _generation)) page.QueueRegion(new TextureRegion(slot, px));
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pending);
+                }
+            });
+            return sprite;
         }
+        // No size on the root element: measured by drawing it.
         var r = SvgRasterizer.Rasterize(file, scale, out var error);
         if (r == null)
         {
             WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {error}.");
             return existing;
         }
-        var (p, px, py) = Atlas.Allocate(r.Width, r.Height);
-        var at = new RectInt(px, py, r.Width, r.Height);
+        var (p, ax, ay) = Atlas.Allocate(r.Width, r.Height);
+        var at = new RectInt(ax, ay, r.Width, r.Height);
         p.QueueRegion(new TextureRegion(at, r.Pixels));
         return Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
+    }
+
+    /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>
+    private byte[]? PixelsFor(string path, string file, byte[] svg, float scale, int w, int h)
+    {
+        var cache = Cache;
+        string? key = null;
+        if (cache != null)
+        {
+            key = ArtCache.KeyOf(svg, scale);
+            if (cache.TryLoad(key, w, h, path) is { } cached) return cached;
+        }
+        var made = SvgRasterizer.Rasterize(file, scale, out var why);
+        if (made == null || made.Width != w || made.Height != h)
+        {
+            WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {why ?? "its size changed"}.");
+            return null;
+        }
+        if (cache != null) cache.Store(key!, w, h, made.Pixels);
+        return made.Pixels;
     }
 
     private static Sprite Moved(Sprite? existing, string path, Texture page, RectInt slot, RectInt inner, System.Numerics.Vector2 pivot, float ppu)

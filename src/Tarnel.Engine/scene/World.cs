@@ -10,6 +10,8 @@ public sealed record WorldOptions
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "tarnel-data");
     /// <summary>Folder that holds the resources (SVG, JSON) by path.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Folder of the rasterised art kept between runs; null keeps none.</summary>
+    public string? ArtCacheDirectory { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
     public IPlatformServices? Platform { get; init; }
@@ -74,6 +76,7 @@ public sealed class World : IDisposable
         PointerRoute = new PointerRoute(this);
         Rendering = new RenderSystem(this);
         Resources = new Resources(this, Options.AssetsDirectory, Options.RasterScale);
+        if (Options.ArtCacheDirectory != null) Resources.Cache = new ArtCache(Options.ArtCacheDirectory, Log);
         Preferences = new PreferencesStore(Path.Combine(Options.DataDirectory, "preferences.json"), Log);
         Platform = new Platform(this, Options.Platform ?? new HeadlessPlatform(Options.DataDirectory));
         Scenes = new SceneManager(this);

@@ -25,6 +25,10 @@ public static class BarbecueView
         var menu = view.AddComponent<BBQMiniGameScript>();
         m.BBQMiniGameObject = view;
         m.bbqBG = b.Sprite(view, "BBQBG", "MainGame/BBQMiniGame/bbq_BG", 0, 0, BackgroundOrder);
+        // The view's art is drawn lit as it is, by day and by night; only the guide markers' glow shines on it.
+        var light = new SceneObject("BBQLight", view).AddComponent<Light2D>();
+        light.LightType = LightType.Global;
+        light.Color = Color.White;
 
         for (int d = 0; d < BarbecueDishes.Dishes.Length && d < m.bbqDishObject.Length; d++)
             m.bbqDishObject[d] = Dish(b, view, d, menu, markers);
@@ -77,7 +81,7 @@ public static class BarbecueView
             CampsiteOpening.Guided(food, ObjectScript.GuideInfo.Of(0, 1, "putOn"), b.Manager, markers);
         }
         var tray = b.Sprite(dish, "Tray", "MainGame/BBQMiniGame/tray", 0, BarbecueDishes.BoardY - 0.1f, TrayOrder);
-        _ = tray;
+        tray.AddComponent<GrillNightTint>();
         var area = dish.AddComponent<BoxCollider2D>();
         area.Offset = new Vector2(0, BarbecueDishes.BoardY);
         area.Size = new Vector2(21.6f, 2.8f);
@@ -91,6 +95,7 @@ public static class BarbecueView
         CampsiteOpening.GuideTemplates markers, BBQMiniGameScript menu)
     {
         var shaker = b.Sprite(view, name, path, at.X, at.Y, ShakerOrder);
+        shaker.AddComponent<GrillNightTint>();
         var box = shaker.AddComponent<BoxCollider2D>();
         box.Offset = new Vector2(0, 1.5f);
         box.Size = new Vector2(2.0f, 3.0f);

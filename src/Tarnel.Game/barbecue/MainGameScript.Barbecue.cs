@@ -15,6 +15,7 @@ public sealed partial class MainGameScript
     public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
 
     public BBQMiniGameScript? bbqMiniGameScript;
+    private bool fireWoodGuidedBeforeBBQ;
 
     private void BBQMiniGameReady()
     {
@@ -31,6 +32,9 @@ public sealed partial class MainGameScript
         if (AnyCharacterMoving()) return;
         GM.gameState = GameState.BBQ;
         InitMiniGame(true);
+        // The firewood's night guide has its marker outside the camp's world: it would hang over the grill.
+        fireWoodGuidedBeforeBBQ = fireWoodObjectScript?.isGuiding() == true;
+        fireWoodObjectScript?.destroyGuide();
         BBQMiniGameObject?.SetActive(true);
         foreach (var dish in bbqDishObject)
         {
@@ -65,6 +69,8 @@ public sealed partial class MainGameScript
     public void BBQMenuSelect(int val)
     {
         SoundManager.Instance.Play("button", true, false);
+        // The hidden dish's guide goes with it; the next layout of that dish arms it again if it is free.
+        CurrentDish()?.GetComponent<ObjectScript>()?.destroyGuide();
         CurrentDish()?.SetActive(false);
         GM.bbqDishCurrent += val;
         if (GM.bbqDishCurrent < 0) GM.bbqDishCurrent = bbqDishObject.Length - 1;
@@ -122,8 +128,13 @@ public sealed partial class MainGameScript
         popupRewardObject?.SetActive(false);
         BBQMiniGameObject?.SetActive(false);
         bbqUI?.SetActive(false);
+        backButton?.SetActive(false); // it lives on the camp's canvas, over the exit button
         GM.isBBQInfo = false;
+        // A dish left from the menu still asks for a touch: its marker must not stay over the camp.
+        foreach (var dish in bbqDishObject) dish?.GetComponent<ObjectScript>()?.destroyGuide();
         bbqObjectScript?.startGuide();
+        if (fireWoodGuidedBeforeBBQ && GM.dayState == DayState.Night) fireWoodObjectScript?.startGuide();
+        fireWoodGuidedBeforeBBQ = false;
         SoundManager.Instance.StopEffectPlay();
         SoundManager.Instance.RestartPlay();
         if (isBBQAbort) return;

@@ -4,14 +4,25 @@ using Tarnel.Engine;
 namespace Tarnel.Game.Core;
 
 /// <summary>
-/// The catalogue of the game's sounds by name. Every clip is synthesised on worker threads when the
-/// catalogue is created (effects first, then the tunes), so the first frame never waits for it.
+/// The catalogue of the game's sounds by name. The effects (and the first day tune) are synthesised on worker
+/// threads when the catalogue is created, so the first frame never waits for them. The other tunes are long
+/// and only a few are ever wanted in a run: each is synthesised on a worker the first time it is asked for
+/// (the music starts a moment later, as it does while the first tune is still being made), and only the
+/// <see cref="KeptTunes"/> asked for last stay in memory; synthesis is deterministic, so a tune made again is
+/// the same tune.
 /// </summary>
 public sealed class SoundContainer
 {
+    /// <summary>Tunes kept in memory at once: the day's and the night's, and one more.</summary>
+    public const int KeptTunes = 3;
+
     private readonly ConcurrentDictionary<string, AudioClip> _ready = new();
     private readonly HashSet<string> _names;
     private readonly HashSet<string> _warned = new();
+    private readonly Func<string, AudioClip>? _build;
+    private readonly CancellationToken _ct;
+    private readonly List<string> _tunesByUse = new(); // last asked for at the end
+    private readonly HashSet<string> _making = new();
 
     /// <summary>Clips synthesised so far, by name.</summary>
     public IReadOnlyDictionary<string, AudioClip> audios => _ready;
@@ -23,8 +34,12 @@ public sealed class SoundContainer
     public SoundContainer(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct = default)
     {
         _names = new HashSet<string>(names, StringComparer.Ordinal);
+        _build = build;
+        _ct = ct;
         Completion = Task.Run(() => SynthesiseAll(names, build, ct), ct);
     }
+
+    private static bool IsTune(string name) => name.StartsWith("play_", StringComparison.Ordinal);
 
     /// <summary>A catalogue of ready clips (tests give short stand-ins instead of synthesising).</summary>
     public SoundContainer(IEnumerable<AudioClip> clips)
@@ -37,13 +52,11 @@ public sealed class SoundContainer
     private void SynthesiseAll(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var effects = names.Where(n => !n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
-        var tunes = names.Where(n => n.StartsWith("play_", StringComparison.Ordinal)).ToArray();
+        var effects = names.Where(n => !IsTune(n)).ToArray();
         var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(effects, options, n => _ready[n] = build(n).Compact());
-        // The first day tune is wanted first: every campsite start plays it.
-        _ready["play_01"] = build("play_01").Compact();
-        Parallel.ForEach(tunes.Where(t => t != "play_01"), options, n => _ready[n] = build(n).Compact());
+        // The first day tune is wanted first: a campsite start plays it unless another was chosen.
+        if (_names.Contains("play_01")) Keep("play_01", build("play_01").Compact());
         SynthesisTime = sw.Elapsed;
     }
 
@@ -52,13 +65,65 @@ public sealed class SoundContainer
     /// <summary>The clip if it is ready; null while it is still being made or when the name is unknown (logged once).</summary>
     public AudioClip? Get(string name)
     {
-        if (_ready.TryGetValue(name, out var c)) return c;
+        if (_ready.TryGetValue(name, out var c))
+        {
+            if (IsTune(name)) Used(name);
+            return c;
+        }
         if (!IsKnown(name))
         {
             lock (_warned)
                 if (_warned.Add(name)) Log.Warning($"There is no sound named \"{name}\".");
+            return null;
         }
+        if (IsTune(name) && _build != null) MakeSoon(name);
         return null;
+    }
+
+    /// <summary>Starts making a tune on a worker, once; it is kept when done.</summary>
+    private void MakeSoon(string name)
+    {
+        lock (_tunesByUse)
+            if (!_making.Add(name)) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                if (!_ct.IsCancellationRequested) Keep(name, _build!(name).Compact());
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"The tune \"{name}\" could not be made: {e.Message}");
+            }
+            finally
+            {
+                lock (_tunesByUse) _making.Remove(name);
+            }
+        });
+    }
+
+    private void Keep(string tune, AudioClip clip)
+    {
+        _ready[tune] = clip;
+        Used(tune);
+    }
+
+    /// <summary>Marks a tune as asked for now, and lets go of the ones asked for longest ago beyond <see cref="KeptTunes"/>.</summary>
+    private void Used(string tune)
+    {
+        if (_build == null) return; // stand-ins cannot be made again: all stay
+        lock (_tunesByUse)
+        {
+            int i = _tunesByUse.IndexOf(tune);
+            if (i == _tunesByUse.Count - 1 && i >= 0) return;
+            if (i >= 0) _tunesByUse.RemoveAt(i);
+            _tunesByUse.Add(tune);
+            while (_tunesByUse.Count > KeptTunes)
+            {
+                _ready.TryRemove(_tunesByUse[0], out _); // a source still playing it keeps its own reference
+                _tunesByUse.RemoveAt(0);
+            }
+        }
     }
 
     /// <summary>The bytes the clips take in memory (they are kept as 16-bit samples).</summary>

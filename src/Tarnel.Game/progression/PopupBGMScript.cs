@@ -3,6 +3,7 @@ using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 using static Tarnel.Game.Core.GameManager;
 
 namespace Tarnel.Game.Progression;
@@ -26,13 +27,20 @@ public sealed class PopupBGMScript : Component
         unlock = new RewardedUnlock(this, UnlockAndPlayWithTicket, UnlockPending, RewardedUnlock.TicketOrder.GrantThenSpend);
 
     // The camera stays put behind the popup.
-    protected override void OnEnable() => GameManager.Instance.cameraMove = false;
+    protected override void OnEnable()
+    {
+        if (GameManager.InstanceOrNull is { } gm) gm.cameraMove = false;
+    }
 
-    protected override void OnDisable() => GameManager.Instance.cameraMove = true;
+    protected override void OnDisable()
+    {
+        if (GameManager.InstanceOrNull is { } gm) gm.cameraMove = true;
+    }
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) onCancel();
+        // The back key is the film's while one plays.
+        if (World.Input.GetKeyDown(Key.Escape) && AdScript.instance is not { IsFullScreenShown: true }) onCancel();
     }
 
     // ---------------------------------------------------------------- showing

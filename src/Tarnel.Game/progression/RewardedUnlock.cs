@@ -83,12 +83,21 @@ public sealed class RewardedUnlock
     public void adCallback(int reval)
     {
         if (!_owner.IsAlive) return;
-        _owner.StartRoutine(Apply(reval));
+        // A popup closed before the film ended still gets its music back and its unlock: the run-long advert
+        // object runs the wait then.
+        Component? runner = _owner.SceneObject.ActiveInHierarchy ? _owner : AdScript.instance;
+        if (runner != null) runner.StartRoutine(Apply(reval));
+        else Finish(reval);
     }
 
     private IEnumerator Apply(int reval)
     {
         yield return Defer;
+        Finish(reval);
+    }
+
+    private void Finish(int reval)
+    {
         SoundManager.InstanceOrNull?.RestartPlay();
         if (reval >= 0) _unlockOnReward();
         _afterAnyResult?.Invoke();

@@ -37,7 +37,8 @@ public sealed class UpgradeScript : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) closePopup();
+        // The back key is the film's while one plays.
+        if (World.Input.GetKeyDown(Key.Escape) && AdScript.instance is not { IsFullScreenShown: true }) closePopup();
     }
 
     /// <summary>Prepares the popup for object <paramref name="g"/> whose image name is <paramref name="str"/>.</summary>

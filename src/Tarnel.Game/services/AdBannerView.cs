@@ -22,7 +22,7 @@ public static class AdBannerView
         var tag = UiKit.Text(strip.SceneObject, "Tag", "banner.tag", new Vector2(0, 1), new Vector2(336, -22), new Vector2(400, 30), 22,
             Color.FromHex("#3f8f86"), TextAnchor.MiddleLeft, FontWeight.ExtraBold);
         tag.RaycastTarget = false;
-        banner.text = UiKit.Text(strip.SceneObject, "Tip", AdBannerStrip.TipKeys[0], new Vector2(0, 0.5f), new Vector2(332, -12), new Vector2(384, 56), 24,
+        banner.text = UiKit.Text(strip.SceneObject, "Tip", AdBannerStrip.TipKeys[0], new Vector2(0, 0.5f), new Vector2(332, -12), new Vector2(388, 56), 22,
             alignment: TextAnchor.MiddleLeft, weight: FontWeight.Bold);
         banner.text.Wrap = true;
         strip.SceneObject.SetActive(false);

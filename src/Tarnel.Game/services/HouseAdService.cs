@@ -46,7 +46,8 @@ public sealed class HouseAdService : Component, IAdvertisingService
     {
         _banner ??= AdBannerView.Build(this);
         _film ??= AdFilmView.Build(this);
-        World.Log.Write(LogLevel.Info, $"House adverts ready (offline: {_settings.Offline}, no fill: {_settings.NoFill}).");
+        // Said only when a setting changes how they behave: a normal start stays quiet.
+        if (_settings.Offline || _settings.NoFill) World.Log.Write(LogLevel.Info, $"House adverts ready (offline: {_settings.Offline}, no fill: {_settings.NoFill}).");
     }
 
     public void OnApplicationPause(bool paused) => IsPaused = paused;

@@ -16,7 +16,7 @@ public static class GrillPlay
 
     public static SceneObject Dish(this CampsiteFixture f) => f.Manager.bbqDishObject[f.Game.bbqDishCurrent]!;
 
-    public static SceneObject Food(this CampsiteFixture f, int i) => f.Dish().GetChild(i);
+    public static SceneObject Food(this CampsiteFixture f, int i) => f.Dish().FindInSubtree(BarbecueDishes.Dishes[f.Game.bbqDishCurrent][i].Name)!;
 
     /// <summary>Touches the shown dish to start it.</summary>
     public static void StartDish(this CampsiteFixture f)
@@ -39,4 +39,15 @@ public static class GrillPlay
     }
 
     public static bool PopupShown(this CampsiteFixture f) => f.Manager.popupRewardObject is { ActiveSelf: true };
+}
+
+/// <summary>Grills every food of the shown dish done on both sides, up to the score popup.</summary>
+public static class GrillDish
+{
+    public static void FinishDish(this CampsiteFixture f)
+    {
+        f.StartDish();
+        for (int i = 0; i < 4; i++) f.Grill(i, 3.5f, 3.5f);
+        Assert.True(f.Host.RunUntil(f.PopupShown, 5f));
+    }
 }

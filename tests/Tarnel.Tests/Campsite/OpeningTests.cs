@@ -206,6 +206,7 @@ public sealed class OpeningTests
         Assert.Equal(0f, Part(m, 1).LocalScale.Y);
         Assert.Equal(0f, Part(m, 3).Find("Wire")!.LocalScale.X);
         Assert.Equal(1f, Part(m, 0).GetComponent<SpriteRenderer>()!.Color.A);
+        // The grill keeps its own marker; none is left at the pole.
         for (int i = 0; i < 5; i++) Assert.Null(Guide(Part(m, i)).GuideObject);
     }
 

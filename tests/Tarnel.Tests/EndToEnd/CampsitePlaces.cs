@@ -14,6 +14,8 @@ public sealed class CampsitePlaces
     public Vector2 Car, Skip, Exit, Lumo, Balloon, Book;
     /// <summary>The camera and leaderboard buttons, the photo popup's save button, and the tent (scenery that keeps still).</summary>
     public Vector2 Camera, Leaderboard, SavePhoto, Tent;
+    /// <summary>The camp's grill, and the middle of the grate once the grill view is open.</summary>
+    public Vector2 Grill, Grate;
     public Vector2[] Goods = [];
     /// <summary>Pointer movement that carries Lumo from where play begins onto his chair.</summary>
     public Vector2 LumoToChair;
@@ -35,6 +37,8 @@ public sealed class CampsitePlaces
         {
             var m = f.Manager;
             p.Exit = f.Host.ToScreen(f.World.Find("ExitButton")!);
+            p.Grill = f.Host.ToScreen(m.bbqObject!);
+            p.Grate = f.Host.ToScreen(new Vector3(0, 1.5f, 0));
             var lumo = m.characterObject[0]!;
             p.Lumo = f.Host.ToScreen(lumo);
             var grab = f.Host.Camera.ScreenToWorldPoint(new Vector3(p.Lumo, 0)) - lumo.Position;

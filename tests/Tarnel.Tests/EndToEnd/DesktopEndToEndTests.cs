@@ -194,6 +194,23 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back()
+    {
+        using var win = Open(nameof(A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back));
+        var at = Places.Value;
+        SkipOpening(win, at);
+        win.Click(at.Grill);
+        // The grate over the embers is a warm brown where the camp showed its green meadow.
+        bool grill = Wait.Until(() => win.Shot().Mean(at.Grate, 20) is var c && c.X > c.Y + 15 && c.Y < 120, TimeSpan.FromSeconds(10));
+        var shot = win.Shot("grill-view");
+        Assert.True(grill, $"No grill view after a click on the grill (the grate shows {shot.Mean(at.Grate, 20)}).");
+        Wait.For(TimeSpan.FromSeconds(1)); // the dish opens and its menu comes up
+        win.Key("Escape");
+        Assert.True(Wait.Until(() => win.Shot().GrassShare > 0.3f && win.Shot().Mean(at.Grate, 20) is var c && c.Y > c.X, TimeSpan.FromSeconds(10)), "Escape did not bring the camp back.");
+        win.Shot("back-at-camp");
+    }
+
+    [SkippableFact]
     public void F11_tapped_makes_the_window_full_screen_and_back()
     {
         Skip.If(display.Unavailable == null && !display.HasWindowManager, "full screen needs a window manager: openbox is not installed");

@@ -35,7 +35,7 @@ public sealed class StoreKillTests(ITestOutputHelper output)
             return;
         }
         Assert.True(File.Exists(ChildDll), $"The crash child is not built at {ChildDll}.");
-        int kills = int.TryParse(Environment.GetEnvironmentVariable("TARNEL_KILLS"), out var k) && k > 0 ? k : 28;
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("TARNEL_KILLS"), out var k) && k > 0 ? k : 35;
         var reports = new string[Lanes];
         Parallel.For(0, Lanes, lane => reports[lane] = Lane(lane, (kills + Lanes - 1) / Lanes));
         foreach (var r in reports) output.WriteLine(r);
@@ -46,8 +46,8 @@ public sealed class StoreKillTests(ITestOutputHelper output)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarnel-kill-" + Guid.NewGuid().ToString("N"));
         var random = new GameRandom(4001 + lane);
-        // Half the lanes keep a large store, so kills often land inside a write (or the backup's).
-        int padding = lane % 2 == 0 ? 2_000_000 : 0;
+        // Most lanes keep a large store: its writer is nearly always busy, so kills often land inside a write.
+        int padding = lane % 3 == 2 ? 0 : 4_000_000;
         var stored = new HashSet<long> { 0 };
         long lastSaved = 0, savedBefore = 0;
         int midWrite = 0;
@@ -60,7 +60,7 @@ public sealed class StoreKillTests(ITestOutputHelper output)
                 var loaded = Next(lines, "loaded ", child);
                 Assert.True(stored.Contains(loaded) && loaded >= lastSaved, $"Lane {lane}, start {kill}: the game loaded {loaded}, behind the last completed write {lastSaved}.");
 
-                Thread.Sleep(random.Range(5, 250));
+                Thread.Sleep(random.Range(5, 500));
                 child.Kill(); // SIGKILL on Unix: no handler runs, no flush happens
                 child.WaitForExit();
                 lines.CompleteAdding();
@@ -71,6 +71,12 @@ public sealed class StoreKillTests(ITestOutputHelper output)
                 }
 
                 var file = Path.Combine(dir, "preferences.json");
+                if (!File.Exists(file))
+                {
+                    // Killed before the first write of all finished: then nothing may have been reported saved.
+                    Assert.True(lastSaved == 0, $"Lane {lane}, kill {kill}: the file is gone, though {lastSaved} was saved.");
+                    continue;
+                }
                 long main = WholeStoreTotal(file, $"lane {lane}, kill {kill}");
                 Assert.True(stored.Contains(main), $"Lane {lane}, kill {kill}: the file holds {main}, a total never stored.");
                 Assert.True(main >= lastSaved, $"Lane {lane}, kill {kill}: the file holds {main}, behind the last completed write {lastSaved}.");
@@ -91,10 +97,13 @@ public sealed class StoreKillTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>An empty assets folder: the child's campsite runs without its art, which makes each start quick.</summary>
+    private static readonly string NoArt = Directory.CreateTempSubdirectory("tarnel-no-art-").FullName;
+
     private static Process Start(string dir, int seed, int padding, BlockingCollection<string> lines)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ChildDll, dir, Path.Combine(AppContext.BaseDirectory, "assets"), seed.ToString(CultureInfo.InvariantCulture), padding.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { ChildDll, dir, NoArt, seed.ToString(CultureInfo.InvariantCulture), padding.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null && !lines.IsAddingCompleted) lines.Add(e.Data); };

@@ -65,12 +65,13 @@ public class AtlasTests
         var gpu = new Gpu();
         var sprites = Art.Select(p => world.Resources.LoadSprite(p)!).ToArray();
 
-        // One page holds them all, with no two regions (padding included) overlapping.
-        Assert.Single(sprites.Select(s => s.Texture).Distinct());
+        // One page holds them all; no two regions (padding included) overlap.
+        var page = world.Resources.Atlas.Page(0);
+        Assert.All(sprites, s => Assert.Same(page, s.Texture));
         var boxes = sprites.Select(s => new RectInt(s.Rect.X - SvgRasterizer.Padding, s.Rect.Y - SvgRasterizer.Padding, s.Rect.Width + 2 * SvgRasterizer.Padding, s.Rect.Height + 2 * SvgRasterizer.Padding)).ToArray();
         for (int i = 0; i < boxes.Length; i++)
             for (int j = i + 1; j < boxes.Length; j++)
-                Assert.False(Overlap(boxes[i], boxes[j]), $"{Art[i]} and {Art[j]} overlap");
+                Assert.False(sprites[i].Texture == sprites[j].Texture && Overlap(boxes[i], boxes[j]), $"{Art[i]} and {Art[j]} overlap");
         AssertPixelsRoundTrip(world, gpu, 0.3f);
 
         // Drawn, a sprite's texture coordinates span exactly its region of the page.
@@ -103,6 +104,18 @@ public class AtlasTests
             Assert.Equal(new Vector2(s.Rect.X + s.Rect.Width, s.Rect.Y + s.Rect.Height), max, new Vec2Tolerance(0.01f));
         }
         Assert.Equal(Art.Length, found);
+    }
+
+    [Fact]
+    public void Art_larger_than_a_page_gets_a_texture_of_its_own_size()
+    {
+        var atlas = new AtlasPages(pageSize: 1024, keptRows: 64);
+        var (small, _, _) = atlas.Allocate(300, 200);
+        var (large, x, y) = atlas.Allocate(1100, 90);
+        Assert.Same(atlas.Page(0), small);
+        Assert.NotSame(small, large);
+        Assert.Equal((1100, 90, 0, 0), (large.Width, large.Height, x, y));
+        Assert.Same(small, atlas.Allocate(500, 500).Page);
     }
 
     [Fact]

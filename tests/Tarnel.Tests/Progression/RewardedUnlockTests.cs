@@ -93,6 +93,20 @@ public class RewardedUnlockTests
     }
 
     [Fact]
+    public void An_item_hidden_while_its_film_plays_still_gets_its_unlock_and_the_music_back()
+    {
+        using var f = new AdvertFixture();
+        f.WaitForFilm();
+        var item = LockedItem.Build(f);
+        f.Host.Tap(item.SceneObject);
+        item.SceneObject.Root.SetActive(false); // its popup was closed under the film
+        Assert.True(f.Host.RunUntil(() => !f.House.IsFilmShown, 6f));
+        f.Host.Frame();
+        Assert.Equal(["unlocked 3/1"], item.Log);
+        Assert.False(f.MusicPaused);
+    }
+
+    [Fact]
     public void A_minus_one_and_a_late_extra_minus_one_unlock_nothing_spend_nothing_and_bring_the_music_back()
     {
         using var f = new AdvertFixture(noFill: true);

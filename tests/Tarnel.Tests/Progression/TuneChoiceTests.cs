@@ -66,6 +66,21 @@ public class TuneChoiceTests
     }
 
     [Fact]
+    public void The_back_key_during_the_film_leaves_the_popup_behind_it_open()
+    {
+        using var f = Camp(film: true);
+        f.Host.RunSeconds(0.5f);
+        OpenMusic(f);
+        f.Host.Tap(Tune(f, false, 4));
+        Assert.True(Tarnel.Game.Services.AdScript.instance!.IsFullScreenShown);
+        f.Host.PressKey(Key.Escape);
+        f.Host.RunSeconds(1.5f);
+        Assert.True(Popup(f).ActiveInHierarchy);
+        Assert.True(f.Manager.isPause);
+        Assert.False(Locked(f, false, 4)); // the film ran to its end
+    }
+
+    [Fact]
     public void A_locked_tune_with_a_ticket_plays_at_once()
     {
         using var f = Camp(tickets: 1);

@@ -131,6 +131,20 @@ public class UpgradeTests
         Assert.Equal("h02", hammock.Find("Lip")!.GetComponent<SkeletonAnimation>()!.Skin);
     }
 
+    [Theory]
+    [InlineData(1)] // Lumo's chair
+    [InlineData(0)] // the tent
+    public void A_friend_on_a_piece_of_furniture_is_picked_up_not_upgraded(int where)
+    {
+        using var f = Camp();
+        var lumo = f.Manager.characterObject[0]!;
+        f.Host.DragOnto(lumo, f.Manager.actionObject[where]!);
+        f.Host.Press(f.Host.ToScreen(lumo));
+        f.Host.Frame();
+        Assert.False(Popup(f).ActiveInHierarchy);
+        Assert.Equal(ActionType.move, f.Game.playerObject[0].actionType);
+    }
+
     [Fact]
     public void A_balloon_over_an_object_takes_the_touch()
     {

@@ -112,6 +112,24 @@ public class AdvertTests
     }
 
     [Fact]
+    public void An_interstitial_closed_at_any_time_calls_back_the_pending_index_and_the_next_one_loads()
+    {
+        using var f = new AdvertFixture();
+        Assert.True(f.Host.RunUntil(() => f.House.IsInterstitialReady(), 5f));
+        GameManager.Instance.rewardidx = 2;
+        f.Listen();
+        f.Ads.showInterstitial();
+        f.Host.Frame();
+        Assert.Equal((true, false), (f.House.IsFilmShown, f.House.Film!.IsReward));
+        Assert.Equal(f.Text("ad.interstitial.hint"), f.World.Find("Hint")!.GetComponent<Label>()!.Text);
+        f.Host.Tap(f.World.Find("CloseFilm")!);
+        Assert.Equal([2], f.Results);
+        Assert.True(f.Ads.isRequestInterstitialAd);
+        Assert.True(f.Host.RunUntil(() => f.House.IsInterstitialReady(), 5f));
+        Assert.False(f.Ads.isRequestInterstitialAd);
+    }
+
+    [Fact]
     public void The_banner_asked_for_before_it_loaded_shows_within_three_seconds_of_the_load_and_a_second_ask_does_nothing()
     {
         using var f = new AdvertFixture();

@@ -18,6 +18,7 @@ public static class CampsiteScene
         CampsiteMap.Build(b);
         CampsiteProps.Build(b);
         CampsiteCharacters.Build(b);
+        CampsiteDragHint.Build(b);
         CampsiteBalloons.Build(b);
         CampsiteOpening.Build(b);
         CampsiteLighting.Build(b);
