@@ -5,7 +5,7 @@ using Tarnel.Engine;
 
 namespace Tarnel.Desktop;
 
-/// <summary>The operating system's services for the game.</summary>
+/// <summary>The operating system's services for the game. Commands are started with argument lists, never through a shell.</summary>
 public sealed class DesktopPlatform(Action quit) : IPlatformServices
 {
     public string SystemLanguage
@@ -33,7 +33,9 @@ public sealed class DesktopPlatform(Action quit) : IPlatformServices
         }
     }
 
-    public string TemporaryCachePath => Path.Combine(Path.GetTempPath(), "tarnel-cache");
+    public string TemporaryCachePath => DesktopFolders.Cache();
+    public string PicturesPath => DesktopFolders.Pictures();
+    public string UserName => Environment.UserName;
 
     public void LaunchBrowser(Uri address)
     {
@@ -44,6 +46,10 @@ public sealed class DesktopPlatform(Action quit) : IPlatformServices
         if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(address.AbsoluteUri);
         using var p = Process.Start(psi);
     }
+
+    public Task<bool> RevealInFileManager(string path) => Task.Run(() => FileManager.Reveal(path));
+
+    public bool CopyToClipboard(string text) => DesktopClipboard.Set(text);
 
     public void Quit() => quit();
 }

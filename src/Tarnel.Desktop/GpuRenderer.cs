@@ -99,7 +99,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         LightPassSkipped = list.Light != null && map == null;
         var c = list.ClearColor;
         _device.Clear(new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f));
-        if (!Gather(list)) return;
+        if (!Gather(list))
+        {
+            if (list.CaptureWorld is { } bare) bare.Deliver(ReadPixels(out int bw, out int bh), bw, bh);
+            return;
+        }
         Upload(list);
 
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
@@ -121,6 +125,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             DrawFullScreen(map, w, h);
             _device.BlendState = BlendState.AlphaBlend;
         }
+        // A photo asked for: the world as the camera drew it, before the UI goes over it.
+        if (list.CaptureWorld is { } capture) capture.Deliver(ReadPixels(out int cw, out int ch), cw, ch);
         for (; b < _batchCount; b++) Draw(ref _batches[b]);
     }
 

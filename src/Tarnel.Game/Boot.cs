@@ -22,7 +22,7 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the screen curtain, the notice of failing saves and the sign of muted sound.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the analytics start-up, the screen curtain, the notice of failing saves and the sign of muted sound.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
@@ -30,6 +30,7 @@ public static class Boot
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
         AdScript.Create(world);
+        _ = AnalyticsScript.Instance;
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
         FrontendSetup.Apply(world);
         if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();

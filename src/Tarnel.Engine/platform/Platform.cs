@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Tarnel.Engine;
 
-/// <summary>The game's door to the platform: language, network, cache folder, PNG encoding, the browser and quitting.</summary>
+/// <summary>The game's door to the platform: language, network, the cache and pictures folders, PNG encoding, the browser, the file manager, the clipboard and quitting.</summary>
 public sealed class Platform
 {
     private readonly World _world;
@@ -50,12 +50,36 @@ public sealed class Platform
         }
     }
 
+    public string PicturesPath => Services.PicturesPath;
+    public string UserName => Services.UserName;
+
+    /// <summary>Shows the file in the file manager; false (and a log line) when none took it or it failed.</summary>
+    public async Task<bool> RevealInFileManager(string path)
+    {
+        try { return await Services.RevealInFileManager(path).ConfigureAwait(false); }
+        catch (Exception e)
+        {
+            _world.Log.Write(LogLevel.Warning, $"The file manager could not show {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public bool CopyToClipboard(string text)
+    {
+        try { return Services.CopyToClipboard(text); }
+        catch (Exception e)
+        {
+            _world.Log.Write(LogLevel.Warning, $"The clipboard could not be set: {e.Message}");
+            return false;
+        }
+    }
+
     public void Quit() => Services.Quit();
 
-    /// <summary>Encodes straight RGBA pixels (rows from the top) as PNG.</summary>
-    public static byte[] EncodePng(byte[] rgba, int width, int height)
+    /// <summary>Encodes straight RGBA pixels (rows from the top) as PNG; <paramref name="opaque"/> drops the alpha (red, green and blue only).</summary>
+    public static byte[] EncodePng(byte[] rgba, int width, int height, bool opaque = false)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), Math.Min(rgba.Length, width * height * 4));
         using var image = SKImage.FromBitmap(bitmap);

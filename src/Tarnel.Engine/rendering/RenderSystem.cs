@@ -39,6 +39,7 @@ public sealed class RenderSystem
         var screen = _world.Screen;
         list.ScreenWidth = screen.Width;
         list.ScreenHeight = screen.Height;
+        list.CaptureWorld = screen.WorldCapture.TakeRequest() ? screen.WorldCapture : null;
         var cam = _world.MainCamera;
         list.ClearColor = cam?.BackgroundColor ?? Color.Black;
         var view = cam?.View ?? new RenderView { WorldToScreen = System.Numerics.Matrix3x2.Identity, ScreenWidth = screen.Width, ScreenHeight = screen.Height };

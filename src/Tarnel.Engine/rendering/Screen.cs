@@ -16,6 +16,8 @@ public sealed class Screen
     public float Scale => Height / 1080f;
     public bool FullScreen { get; internal set; }
     internal IScreenReader? Reader { get; set; }
+    /// <summary>A photo of the world without the UI, asked for by the game and delivered by the renderer.</summary>
+    public WorldCapture WorldCapture { get; } = new();
 
     public void Resize(int width, int height)
     {
@@ -32,5 +34,16 @@ public sealed class Screen
             return null;
         }
         return Reader.ReadPixels(out width, out height);
+    }
+
+    /// <summary>
+    /// The world of the frame asked for with <see cref="WorldCapture"/>; where no renderer drew it (headless, a
+    /// minimised window) the whole frame as the reader has it; null when nothing can be read.
+    /// </summary>
+    public ScreenImage? TakeWorldCapture()
+    {
+        if (WorldCapture.Take() is { } photo) return photo;
+        var px = ReadPixels(out int w, out int h);
+        return px == null ? null : new ScreenImage(px, w, h);
     }
 }

@@ -37,7 +37,7 @@ public sealed class BBQMiniGameScript : Component
         coolTimeText = TextUnder(coolTimeObject);
         mainGameScript ??= World.FindWithTag(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
         skipTicket ??= SkipTicket.Find(World);
-        unlock = new RewardedUnlock(this, StartDishWithTicket, ClearCoolDown);
+        unlock = new RewardedUnlock(this, StartDishWithTicket, ClearCoolDown, afterAnyResult: KeepCampTuneResting);
     }
 
     /// <summary>The label named "Text" under the overlay's first child.</summary>
@@ -121,4 +121,10 @@ public sealed class BBQMiniGameScript : Component
     }
 
     public void adCallback(int reval) => unlock?.adCallback(reval);
+
+    // The film's end brings the camp's tune back; while the grill stays open its own tune plays alone.
+    private void KeepCampTuneResting()
+    {
+        if (GM.gameState == GameManager.GameState.BBQ) SoundManager.InstanceOrNull?.PausePlay();
+    }
 }

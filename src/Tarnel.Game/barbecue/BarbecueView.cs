@@ -81,7 +81,7 @@ public static class BarbecueView
             CampsiteOpening.Guided(food, ObjectScript.GuideInfo.Of(0, 1, "putOn"), b.Manager, markers);
         }
         var tray = b.Sprite(dish, "Tray", "MainGame/BBQMiniGame/tray", 0, BarbecueDishes.BoardY - 0.1f, TrayOrder);
-        _ = tray;
+        tray.AddComponent<GrillNightTint>();
         var area = dish.AddComponent<BoxCollider2D>();
         area.Offset = new Vector2(0, BarbecueDishes.BoardY);
         area.Size = new Vector2(21.6f, 2.8f);
@@ -95,6 +95,7 @@ public static class BarbecueView
         CampsiteOpening.GuideTemplates markers, BBQMiniGameScript menu)
     {
         var shaker = b.Sprite(view, name, path, at.X, at.Y, ShakerOrder);
+        shaker.AddComponent<GrillNightTint>();
         var box = shaker.AddComponent<BoxCollider2D>();
         box.Offset = new Vector2(0, 1.5f);
         box.Size = new Vector2(2.0f, 3.0f);

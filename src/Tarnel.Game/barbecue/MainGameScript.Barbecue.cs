@@ -15,6 +15,7 @@ public sealed partial class MainGameScript
     public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
 
     public BBQMiniGameScript? bbqMiniGameScript;
+    private bool fireWoodGuidedBeforeBBQ;
 
     private void BBQMiniGameReady()
     {
@@ -31,6 +32,9 @@ public sealed partial class MainGameScript
         if (AnyCharacterMoving()) return;
         GM.gameState = GameState.BBQ;
         InitMiniGame(true);
+        // The firewood's night guide has its marker outside the camp's world: it would hang over the grill.
+        fireWoodGuidedBeforeBBQ = fireWoodObjectScript?.isGuiding() == true;
+        fireWoodObjectScript?.destroyGuide();
         BBQMiniGameObject?.SetActive(true);
         foreach (var dish in bbqDishObject)
         {
@@ -129,6 +133,8 @@ public sealed partial class MainGameScript
         // A dish left from the menu still asks for a touch: its marker must not stay over the camp.
         foreach (var dish in bbqDishObject) dish?.GetComponent<ObjectScript>()?.destroyGuide();
         bbqObjectScript?.startGuide();
+        if (fireWoodGuidedBeforeBBQ && GM.dayState == DayState.Night) fireWoodObjectScript?.startGuide();
+        fireWoodGuidedBeforeBBQ = false;
         SoundManager.Instance.StopEffectPlay();
         SoundManager.Instance.RestartPlay();
         if (isBBQAbort) return;

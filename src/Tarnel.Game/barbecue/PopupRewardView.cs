@@ -25,11 +25,10 @@ public static class PopupRewardView
         UiKit.Text(panel, "DoubleCaption", "bbq.reward.doubleCaption", new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(700, 56), 32, weight: FontWeight.Regular);
         script.rewardScoreText = UiKit.Label(panel, "RewardScore", "", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 120), 80, Color.FromHex("#d9674e"), weight: FontWeight.ExtraBold);
 
-        UiKit.TextButton(panel, "Take", "bbq.reward.take", new Vector2(0.5f, 0), new Vector2(-200, 90), script.onCancel, 320);
+        UiKit.TextButton(panel, "Take", "bbq.reward.take", new Vector2(0.5f, 0), new Vector2(-200, 90), script.onCancel, 320, clickSound: false);
         var dbl = UiKit.Image(panel, "Double", "MainGame/BBQMiniGame/UI/btn_double", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(360, 100));
         var b = dbl.SceneObject.AddComponent<Button>();
         b.TargetGraphic = dbl;
-        b.OnClick += () => SoundManager.InstanceOrNull?.Play("button", true, false);
         b.OnClick += script.onConfirm;
         UiKit.Image(dbl.SceneObject, "Badge", "MainGame/BBQMiniGame/UI/ticket_or_film", new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(108, 60));
         UiKit.Text(dbl.SceneObject, "Text", "bbq.reward.double", new Vector2(0.5f, 0.5f), new Vector2(50, 4), new Vector2(220, 80), 38);

@@ -15,6 +15,8 @@ public sealed class BonFireGameScript : Component
 {
     /// <summary>Experience of a visit whose fire reached its largest stage.</summary>
     public const long FireExp = 700;
+    /// <summary>The view's state after the third stage, whose end leaves the bonfire.</summary>
+    public const string FireFullState = "fireFull";
 
     public SceneObject? guideArrow;
     public SceneObject?[] fireObject = new SceneObject?[3];
@@ -78,6 +80,8 @@ public sealed class BonFireGameScript : Component
                 fireObject[1]?.SetActive(false);
                 fireObject[2]?.SetActive(true);
                 GameManager.Instance.getExp = FireExp;
+                // The full fire burns a while for the player to enjoy, then the view returns to the camp on its own.
+                GetComponent<Animator>()?.Play(FireFullState, 0, 0f);
                 break;
         }
     }
@@ -85,8 +89,12 @@ public sealed class BonFireGameScript : Component
     /// <summary>Shows or hides the arrow to the pit (while a log is held).</summary>
     public void ShowGuideArrow(bool shown) => guideArrow?.SetActive(shown);
 
-    /// <summary>Leaves the bonfire, as the home button does.</summary>
-    public void FuncBonFireClose() => mainGameScript?.FuncBonFireClose();
+    /// <summary>Leaves the bonfire, as the home button does (unless the player is already on the way out).</summary>
+    public void FuncBonFireClose()
+    {
+        if (mainGameScript == null || mainGameScript.isPause || GameManager.Instance.gameState != GameManager.GameState.BonFire) return;
+        mainGameScript.FuncBonFireClose();
+    }
 
     public void MatchDownSound() => SoundManager.InstanceOrNull?.Play("matchDown", true, false);
 }

@@ -94,6 +94,9 @@ public static class BonfireView
     {
         var holder = new SceneObject("LogHolder" + index, pit);
         var log = b.Sprite(holder, "FirewoodLog" + index, "MainGame/BonFire/log", 0, 0, LogOrder);
+        // A soft warm glow round a log that can be picked up.
+        var glow = b.Sprite(log, FirewoodObjectScript.GlowName, "MainGame/BonFire/log_glow", 0, 0, LogOrder - 1);
+        glow.SetActive(false);
         log.LocalRotation = index == 0 ? 8f : -6f;
         log.LocalScale = new Vector3(LogScale, LogScale, 1);
         var box = log.AddComponent<BoxCollider2D>();
@@ -215,7 +218,12 @@ public static class BonfireView
             .Scale("Match/Stick/Flame", Ease.BackOut, (0.5f, 0.3f), (0.7f, 1.2f), (0.9f, 1f))
             .Event(0.3f, "MatchDownSound")
             .Event(1.35f, "AddFireStep")
-            .Event(1.4f, "ActiveFirewoodAll"), exitTo: "idle");
+            .Event(1.4f, "ActiveFirewoodAll"), exitTo: "idle")
+        .State(BonFireGameScript.FireFullState, new AnimationClip(BonFireGameScript.FireFullState, FullFireSeconds)
+            .Event(FullFireSeconds, "FuncBonFireClose"), exitTo: "idle");
+
+    /// <summary>How long the full fire burns in the view before it returns to the camp by itself.</summary>
+    public const float FullFireSeconds = 5f;
 
     /// <summary>Each fire stage pops up as it catches, then burns.</summary>
     private static readonly AnimatorController GrowController = new AnimatorController("FireStage")

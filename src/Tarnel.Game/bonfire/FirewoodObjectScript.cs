@@ -17,6 +17,8 @@ public sealed class FirewoodObjectScript : Component, IPointerDownHandler, IPoin
     public const string PitName = "Firewood";
     /// <summary>A held log is drawn over everything in the view.</summary>
     public const int HeldOrder = 50;
+    /// <summary>The child that glows round a log while it can be picked up.</summary>
+    public const string GlowName = "Glow";
 
     public Animator? animator;
     public SceneObject? parentTransform;
@@ -29,6 +31,7 @@ public sealed class FirewoodObjectScript : Component, IPointerDownHandler, IPoin
     public Vector3 boundPosition;
     public BonFireGameScript? bonFireGameScript;
     public FirewoodState firewoodState = FirewoodState.None;
+    private SceneObject? _glow;
 
     protected override void Awake()
     {
@@ -36,6 +39,13 @@ public sealed class FirewoodObjectScript : Component, IPointerDownHandler, IPoin
         parentTransform = SceneObject.Parent;
         spriteRenderer = GetComponent<SpriteRenderer>();
         defaultSortingOrder = spriteRenderer?.SortingOrder ?? 0;
+        _glow = SceneObject.Find(GlowName);
+    }
+
+    protected override void LateUpdate()
+    {
+        bool glowing = firewoodState == FirewoodState.Ready;
+        if (_glow != null && _glow.ActiveSelf != glowing) _glow.SetActive(glowing);
     }
 
     /// <summary>Back to lying still as it was made, for a new visit; what it may do (its state) is left as it is.</summary>

@@ -30,6 +30,7 @@ public sealed partial class MainGameScript
             poleDownBalloonObject?.SetActive(false);
             fireWoodBalloonObject?.SetActive(false);
             StopDayLight();
+            HideCampGuideMarkers();
         }
         if (gm.gameState != GameState.BBQ)
         {
@@ -61,6 +62,17 @@ public sealed partial class MainGameScript
         if (gm.gameState != GameState.BBQ) foodObject?.SetActive(false);
         if (returnToMainCoroutine is { } running) StopRoutine(running);
         returnToMainCoroutine = StartRoutine(ReturnToMain());
+    }
+
+    /// <summary>
+    /// The camp's guide markers stand outside the campsite world, so hiding the world leaves them showing over
+    /// the mini-game: they are hidden for the blink they were in, and their guides (asleep with the world) show
+    /// them again at their next blink once the camp is back.
+    /// </summary>
+    private void HideCampGuideMarkers()
+    {
+        foreach (var guide in World.FindObjectsOfType<ObjectScript>())
+            if (guide.isGuiding() && guide.GuideObject != null) guide.stopGuide();
     }
 
     /// <summary>One frame after a mini-game closed, the campsite is itself again.</summary>

@@ -119,9 +119,11 @@ public sealed class TitleManagerScript : BaseManagerScript
     private IEnumerator CheckAnimationState(Animator animator)
     {
         while (animator.CurrentStateName(0) != "ScrollClose") yield return null;
-        while (animator.GetNormalizedTime(0) < 1f)
+        float waited = 0f, length = animator.GetCurrentStateInfo(0).Length;
+        while (animator.GetNormalizedTime(0) < 1f && waited < length)
         {
             if (scrollVal != 0) yield break; // opened again meanwhile
+            waited += World.Clock.UnscaledDeltaTime;
             yield return null;
         }
         if (scrollVal == 0) AdScrollView?.SetActive(false);

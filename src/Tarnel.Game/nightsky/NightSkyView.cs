@@ -32,6 +32,7 @@ public static class NightSkyView
 
         var sky = new SceneObject("NightSkyUI", b.Canvas.SceneObject);
         RectTransform.Of(sky).Stretch();
+        UiKit.Text(sky, "Hint", "nightsky.hint", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1100, 60), 34, Color.FromHex("#fff7ea").WithAlpha(0.85f), weight: FontWeight.Bold);
         sky.SetActive(false);
         m.nightSkyUI = sky;
         var stella = UiKit.IconButton(b.Canvas.SceneObject, "StellaButton", "MainGame/StarSign/ui/btn_stella", new Vector2(1, 0), new Vector2(-110, 120), m.OnPopupStella, 150, clickSound: false);

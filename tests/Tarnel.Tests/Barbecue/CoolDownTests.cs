@@ -107,6 +107,7 @@ public class CoolDownTests
         Assert.Equal(!online, cool.ActiveSelf);
         Assert.Equal(online, f.Manager.bbqDishObject[0]!.GetComponent<Tarnel.Game.Campsite.ObjectScript>()!.IsArmed);
         Assert.True(f.Manager.backButton!.ActiveSelf); // not started
+        Assert.True(SoundManager.Instance.bgmSource!.IsPaused); // the grill's own tune plays alone
         var stored = online ? StoredText.FormatDateTime(DateTime.MinValue) : StoredText.FormatDateTime(Noon.AddSeconds(-10));
         Assert.Equal(stored, f.World.Preferences.GetString(Keys.BbqDateTime(0)));
         if (online) return;

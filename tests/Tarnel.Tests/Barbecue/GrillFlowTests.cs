@@ -72,6 +72,24 @@ public class GrillFlowTests
     }
 
     [Fact]
+    public void By_night_the_grill_has_its_night_picture_and_the_camp_gets_its_night_guides_back()
+    {
+        using var f = new CampsiteFixture();
+        f.Host.Tap(f.World.Find("DayButton")!);
+        f.Host.RunSeconds(2f);
+        Assert.Equal(DayState.Night, f.Game.dayState);
+        var firewood = f.Manager.fireWoodObjectScript!;
+        Assert.True(firewood.IsArmed);
+        f.OpenGrill();
+        Assert.Equal("MainGame/BBQMiniGame/bbq_BG_N", f.Manager.bbqBG!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Null(firewood.GuideObject); // no camp marker hangs over the grill
+        f.Host.Tap(f.Manager.backButton!);
+        Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.Main, 10f));
+        Assert.True(firewood.IsArmed);
+        Assert.True(f.Manager.fireflyObject!.IsEmitting);
+    }
+
+    [Fact]
     public void The_menu_goes_round_the_six_dishes_and_shows_their_locks()
     {
         using var f = new CampsiteFixture();

@@ -62,8 +62,10 @@ public class BonfireTests
         Assert.True(f.Manager.MainGameObject!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_whole_bonfire_lights_the_campfire_pays_700_and_seats_both_characters_by_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_bonfire_lights_the_campfire_pays_700_and_seats_both_characters_by_it(bool waitForTheWayBack)
     {
         using var f = new CampsiteFixture();
         Night(f);
@@ -77,6 +79,8 @@ public class BonfireTests
         Assert.False(game.guideArrow!.ActiveSelf);
         Assert.All(game.fireObject, s => Assert.False(s!.ActiveSelf));
         Assert.Equal(20f, m.mainLight!.PointLightOuterRadius);
+        // No guide marker of the camp (they stand outside its world) shows over the bonfire.
+        Assert.DoesNotContain(f.World.Objects, o => o.Name == "GuideMarker" && o.ActiveInHierarchy);
         // The logs lie on opposite sides of the pit.
         float x0 = game.firewoodObject[0]!.Parent!.LocalPosition.X, x1 = game.firewoodObject[1]!.Parent!.LocalPosition.X;
         Assert.True(x0 * x1 < 0, $"logs at {x0} and {x1}");
@@ -104,7 +108,17 @@ public class BonfireTests
         Assert.Equal(700, f.Game.getExp);
 
         long before = f.Game.player.exp;
-        Leave(f);
+        if (waitForTheWayBack)
+        {
+            // The full fire burns a few seconds, then the view returns to the camp by itself.
+            f.Host.RunSeconds(3f);
+            Assert.Equal(GameState.BonFire, f.Game.gameState);
+            Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.Main && !m.isPause, 8f));
+        }
+        else
+        {
+            Leave(f);
+        }
         Assert.Equal(before + 700, f.Game.player.exp);
         Assert.True(m.campFireObject!.ActiveInHierarchy);
         Assert.False(m.BonFireGameObject.ActiveSelf);

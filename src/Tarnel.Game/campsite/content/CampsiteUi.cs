@@ -3,6 +3,7 @@ using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
 using Tarnel.Game.Progression;
+using Tarnel.Game.Services;
 
 namespace Tarnel.Game.Campsite.Content;
 
@@ -36,8 +37,12 @@ public static class CampsiteUi
         var day = UiKit.IconButton(ui, "DayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-90, -90), () => m.DayButton());
         _ = day;
         UiKit.IconButton(ui, "MusicButton", "MainGame/ui/btn_music", topRight, new Vector2(-214, -90), m.OnPopupBGM, clickSound: false);
-        UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => { });
-        UiKit.IconButton(ui, "LeaderboardButton", "MainGame/ui/btn_leaderboard", topRight, new Vector2(-462, -90), () => { });
+        var share = b.Camera.SceneObject.AddComponent<ScreenShare>();
+        share.UIObject = ui;
+        share.mainGameScript = m;
+        UiKit.IconButton(ui, "CameraButton", "MainGame/ui/btn_camera", topRight, new Vector2(-338, -90), () => share.CameraButton(0), clickSound: false);
+        var rank = UiKit.IconButton(ui, "LeaderboardButton", "MainGame/ui/btn_leaderboard", topRight, new Vector2(-462, -90), () => { });
+        rank.OnClick += rank.SceneObject.AddComponent<LeaderboardScript>().RankButton;
         var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), m.OnPopupTicket, clickSound: false);
         PopupTicketView.BuildCounter(ticket.SceneObject);
 
@@ -54,5 +59,6 @@ public static class CampsiteUi
 
         m.PopupExit = PopupExitView.Build();
         m.popupTicketObject = PopupTicketView.Build();
+        PhotoPopupView.Build(share);
     }
 }
