@@ -44,6 +44,15 @@ public sealed class GamePlayer
     public void Step()
     {
         Steps++;
+        // The quit question is the one place a random touch would end the run (its "Quit" button): there the
+        // player always stays.
+        if (World.Find("Quit") is { ActiveInHierarchy: true })
+        {
+            Note("stay");
+            if (_rnd.Range(0, 2) == 0 && World.Find("Stay") is { ActiveInHierarchy: true } stay) _host.Tap(stay);
+            else _host.PressKey(Key.Escape);
+            return;
+        }
         int roll = _rnd.Range(0, 100);
         var camp = Camp;
         // The title is a place to pass through: now and then straight back into the camp.
