@@ -24,6 +24,7 @@ var benches = new (string Name, Action Run)[]
     ("audio", AudioBench.Run),
     ("together", EngineMixBench.Run),
     ("campsite", CampsiteBench.Run),
+    ("grill", GrillBench.Run),
     ("award", AwardBench.Run),
     ("startup", StartupBench.Run),
     ("synth", SynthBench.Run),

@@ -58,6 +58,9 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     {
         for (int i = 0; i < count; i++)
         {
+            // What the game started beside the last frame has finished before the next one, however busy the machine.
+            if (!World.Background.WaitAll(TimeSpan.FromSeconds(60)))
+                World.Log.Write(LogLevel.Warning, "Background work still runs after a minute; the frame goes on.");
             World.Tick(FrameTime);
             Audio.FrameElapsed(FrameTime);
         }

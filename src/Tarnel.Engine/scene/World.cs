@@ -58,6 +58,8 @@ public sealed class World : IDisposable
     public PointerRoute PointerRoute { get; }
     public RenderSystem Rendering { get; }
     public Resources Resources { get; }
+    /// <summary>Work the game runs beside the frames; see <see cref="BackgroundWork"/>.</summary>
+    public BackgroundWork Background { get; } = new();
     public PreferencesStore Preferences { get; }
     public Platform Platform { get; }
     public SceneManager Scenes { get; }

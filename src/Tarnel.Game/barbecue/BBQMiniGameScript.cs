@@ -114,10 +114,7 @@ public sealed class BBQMiniGameScript : Component
     private void ClearCoolDown()
     {
         int d = GM.rewardidx;
-        if (d < 0 || d >= GM.bbqData.Count) return;
-        GM.bbqData[d].dateTime = DateTime.MinValue;
-        World.Preferences.SetString(GameManager.Keys.BbqDateTime(d), StoredText.FormatDateTime(DateTime.MinValue));
-        InitItem(d);
+        if (GM.SetDishCoolDownStart(d, DateTime.MinValue)) InitItem(d);
     }
 
     public void adCallback(int reval) => unlock?.adCallback(reval);

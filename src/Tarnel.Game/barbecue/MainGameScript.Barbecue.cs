@@ -97,11 +97,7 @@ public sealed partial class MainGameScript
         SeasoningObjectTouch(true);
         GM.isBBQInfo = false;
         int d = GM.bbqDishCurrent;
-        if (d < 0 || d >= GM.bbqData.Count) return;
-        var data = GM.bbqData[d];
-        data.isCoolTime = true;
-        data.dateTime = World.WallClock.Now;
-        Store.SetString(Keys.BbqDateTime(d), StoredText.FormatDateTime(data.dateTime));
+        if (GM.SetDishCoolDownStart(d, World.WallClock.Now)) GM.bbqData[d].isCoolTime = true;
     }
 
     /// <summary>Whether the two seasoning shakers take touches.</summary>

@@ -156,6 +156,15 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     // ---------------------------------------------------------------- operations
 
+    /// <summary>Sets when dish <paramref name="dish"/>'s cool-down began (the earliest date frees it) and keeps it; false for no such dish.</summary>
+    public bool SetDishCoolDownStart(int dish, DateTime start)
+    {
+        if (dish < 0 || dish >= bbqData.Count) return false;
+        bbqData[dish].dateTime = start;
+        Store.SetString(Keys.BbqDateTime(dish), StoredText.FormatDateTime(start));
+        return true;
+    }
+
     /// <summary>Chooses the locale from the system language and stores its index.</summary>
     public void initLangauge()
     {

@@ -24,11 +24,11 @@ public sealed class AnalyticsScript : Singleton<AnalyticsScript>
         if (!IsTheInstance) return;
         var log = World.Log; // the check may end on another thread, where the static log door has no world
         var s = service ??= new LocalAnalyticsService(log);
-        Check = s.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        Check = World.Background.Track(s.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             if (status == DependencyStatus.Available) _app = s.DefaultApp;
             else log.Write(LogLevel.Error, $"Could not resolve all analytics dependencies: {status}");
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default));
     }
 }

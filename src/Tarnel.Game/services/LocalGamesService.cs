@@ -51,7 +51,7 @@ public sealed class LocalGamesService : Component, IGamesService
         var day = DateOnly.FromDateTime(World.WallClock.Now);
         var file = _file;
         var log = World.Log;
-        var task = Task.Run(() =>
+        var task = World.Background.Run(() =>
         {
             lock (file)
             {

@@ -198,7 +198,7 @@ public sealed class ScreenShare : Component
         }
         var path = filePath;
         // Encoding a full-resolution PNG takes a moment: it is done beside the game, and save and share wait for it.
-        _png = Task.Run(() => EncodeAndKeep(rgba, w, h, path));
+        _png = World.Background.Run(() => EncodeAndKeep(rgba, w, h, path));
 
         texture2D = new Texture("photo", w, h, rgba);
         var picture = Sprite.FromTexture(texture2D, pivot: new Vector2(0.5f, 0.5f));
@@ -272,7 +272,7 @@ public sealed class ScreenShare : Component
         if (png == null) yield break;
         var name = FileNameAt(World.WallClock.Now);
         var pictures = World.Platform.PicturesPath;
-        var save = Task.Run(() => (GallerySaver.SaveImage(png, pictures, Album, name, out var folder, out var problem), folder, problem));
+        var save = World.Background.Run(() => (GallerySaver.SaveImage(png, pictures, Album, name, out var folder, out var problem), folder, problem));
         while (!save.IsCompleted) yield return null;
         var (permission, folder, problem) = save.Result;
         if (permission == GalleryPermission.Granted)

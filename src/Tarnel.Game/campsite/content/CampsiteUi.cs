@@ -49,7 +49,7 @@ public static class CampsiteUi
         var extra = new SceneObject("ExtraUI", ui);
         RectTransform.Of(extra).Stretch();
         m.extraUI = extra;
-        var star = UiKit.IconButton(extra, "StarButton", "MainGame/ui/btn_star", new Vector2(1, 0), new Vector2(-100, 120), () => { }, 120);
+        var star = UiKit.IconButton(extra, "StarButton", "MainGame/ui/btn_star", new Vector2(1, 0), new Vector2(-100, 120), () => { }, 120, clickSound: false); // its handler plays the click
         star.SceneObject.SetActive(false);
         m.starButton = star.SceneObject;
 
