@@ -2,9 +2,9 @@ namespace Tarnel.Engine;
 
 /// <summary>
 /// Opens a preferences file. Whatever is wrong with it, the store still opens: leftovers of an unfinished
-/// write are cleared, a folder standing in place of the file is moved aside, a damaged file (unreadable, not
-/// JSON, or not of the store's shape) is kept beside it as ".damaged-…" and the last good copy is used; each
-/// with a warning. Nothing found is ever deleted except the store's own temporary files.
+/// write are cleared, a folder standing in place of the file is moved aside, a damaged file (still unreadable
+/// after some tries, not JSON, or not of the store's shape) is kept beside it as ".damaged-…" and the last good
+/// copy is used; each with a warning. Nothing found is ever deleted except the store's own temporary files.
 /// </summary>
 internal static class StoreLoader
 {
@@ -42,16 +42,9 @@ internal static class StoreLoader
     {
         why = null;
         bytes = null;
-        try
-        {
-            if (!File.Exists(file)) return Outcome.Missing;
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = "it cannot be read: " + e.Message;
-            return Outcome.Damaged;
-        }
+        if (!File.Exists(file)) return Outcome.Missing;
+        bytes = ReadBytes(file, out why);
+        if (bytes == null) return why == null ? Outcome.Missing : Outcome.Damaged;
         var i = new Dictionary<string, int>();
         var s = new Dictionary<string, string>();
         var rejected = new List<string>();
@@ -63,6 +56,38 @@ internal static class StoreLoader
         foreach (var kv in i) ints[kv.Key] = kv.Value;
         foreach (var kv in s) strings[kv.Key] = kv.Value;
         return Outcome.Good;
+    }
+
+    /// <summary>Waits between attempts to read a file that refuses to be read.</summary>
+    private static readonly int[] ReadRetryDelaysMs = [20, 50, 100, 200, 400];
+
+    /// <summary>
+    /// A file's bytes. A read that fails is tried again for a while: another program holding the file for a
+    /// moment (a scanner, a backup tool, a busy disk) must not make a good file look damaged, which would move
+    /// the newest save aside and open the one a write behind. Null with <paramref name="why"/> when it never
+    /// reads; null without it when the file went away meanwhile.
+    /// </summary>
+    private static byte[]? ReadBytes(string file, out string? why)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                why = null;
+                return File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                why = null;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = "it cannot be read: " + e.Message;
+                if (attempt == ReadRetryDelaysMs.Length) return null;
+                Thread.Sleep(ReadRetryDelaysMs[attempt]);
+            }
+        }
     }
 
     /// <summary>Temporary files of a write that never finished; a leftover folder is removed only when empty.</summary>

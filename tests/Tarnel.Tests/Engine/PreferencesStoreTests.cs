@@ -249,6 +249,34 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
+    /// <summary>
+    /// Another program holds the file for a moment as the game starts (a scanner, a backup tool, a busy disk):
+    /// the good file must not be taken for damaged, moved aside and traded for the backup a write behind.
+    /// </summary>
+    [Fact]
+    public void A_file_held_for_a_moment_at_the_start_is_read_once_free_never_moved_aside()
+    {
+        var s = Open();
+        s.SetInt("level", 4);
+        Assert.True(s.Flush());
+        s.SetInt("level", 5);
+        s.Dispose();
+
+        var holder = new FileStream(File_, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(20);
+            holder.Dispose();
+        });
+        release.Start();
+        var t = Open();
+        release.Join();
+
+        Assert.Equal(5, t.GetInt("level"));
+        Assert.True(File.Exists(File_), "The newest file stays where it is.");
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
+    }
+
     [Fact]
     public void Another_shape_next_to_a_good_backup_never_costs_the_backup()
     {
