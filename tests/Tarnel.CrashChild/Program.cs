@@ -7,7 +7,8 @@ using Tarnel.Game.Core;
 
 // The campsite earning experience until it is killed. The store's crash check starts it, kills it with
 // SIGKILL at a random moment and then looks at what the disk kept. It says on standard output what it
-// loaded, each total it is about to store ("set") and each total it knows is on disk ("saved").
+// loaded, each total it is about to store ("set") and each total it knows is on disk ("saved"); its
+// warnings go to standard error.
 //
 // Arguments: data folder, assets folder, seed, bytes of padding (a larger store makes each write longer).
 // The check passes an empty assets folder: the art does not matter here, and without it a start is quick.
@@ -22,6 +23,11 @@ int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
 int padding = int.Parse(args[3], CultureInfo.InvariantCulture);
 
 using var host = new HeadlessHost(seed: seed, dataDirectory: dataDirectory, assetsDirectory: assets);
+// What the opening said (how the saves were found, too) and every later warning go to standard error, for
+// the check's messages.
+foreach (var (level, text) in host.World.Log.Lines) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+host.World.Log.EchoLevel = LogLevel.Warning;
+host.World.Log.EchoToConsole = true;
 host.World.SetService(SoundLibrary.Placeholders());
 Boot.CreateRunObjects(host.World);
 var campsite = CampsiteScene.Build(host.World, MainGameScript.MAINSTATE.INGAME);

@@ -50,15 +50,16 @@ public sealed class StoreKillTests(ITestOutputHelper output)
         int padding = lane % 3 == 2 ? 0 : 4_000_000;
         var stored = new HashSet<long> { 0 };
         long lastSaved = 0, savedBefore = 0;
+        var warnings = new ConcurrentQueue<string>(); // what the children said of the store, for the messages
         int midWrite = 0;
         try
         {
             for (int kill = 0; kill < kills; kill++)
             {
                 var lines = new BlockingCollection<string>();
-                using var child = Start(dir, lane * 1000 + kill, padding, lines);
+                using var child = Start(dir, lane * 1000 + kill, padding, lines, warnings);
                 var loaded = Next(lines, "loaded ", child);
-                Assert.True(stored.Contains(loaded) && loaded >= lastSaved, $"Lane {lane}, start {kill}: the game loaded {loaded}, behind the last completed write {lastSaved}.");
+                Assert.True(stored.Contains(loaded) && loaded >= lastSaved, $"Lane {lane}, start {kill}: the game loaded {loaded}, behind the last completed write {lastSaved}. {Evidence(dir, warnings)}");
 
                 Thread.Sleep(random.Range(5, 500));
                 child.Kill(); // SIGKILL on Unix: no handler runs, no flush happens
@@ -74,12 +75,12 @@ public sealed class StoreKillTests(ITestOutputHelper output)
                 if (!File.Exists(file))
                 {
                     // Killed before the first write of all finished: then nothing may have been reported saved.
-                    Assert.True(lastSaved == 0, $"Lane {lane}, kill {kill}: the file is gone, though {lastSaved} was saved.");
+                    Assert.True(lastSaved == 0, $"Lane {lane}, kill {kill}: the file is gone, though {lastSaved} was saved. {Evidence(dir, warnings)}");
                     continue;
                 }
                 long main = WholeStoreTotal(file, $"lane {lane}, kill {kill}");
                 Assert.True(stored.Contains(main), $"Lane {lane}, kill {kill}: the file holds {main}, a total never stored.");
-                Assert.True(main >= lastSaved, $"Lane {lane}, kill {kill}: the file holds {main}, behind the last completed write {lastSaved}.");
+                Assert.True(main >= lastSaved, $"Lane {lane}, kill {kill}: the file holds {main}, behind the last completed write {lastSaved}. {Evidence(dir, warnings)}");
                 var backup = DurableFile.BackupPathOf(file);
                 if (File.Exists(backup))
                 {
@@ -100,18 +101,26 @@ public sealed class StoreKillTests(ITestOutputHelper output)
     /// <summary>An empty assets folder: the child's campsite runs without its art, which makes each start quick.</summary>
     private static readonly string NoArt = Directory.CreateTempSubdirectory("tarnel-no-art-").FullName;
 
-    private static Process Start(string dir, int seed, int padding, BlockingCollection<string> lines)
+    private static Process Start(string dir, int seed, int padding, BlockingCollection<string> lines, ConcurrentQueue<string> warnings)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ChildDll, dir, NoArt, seed.ToString(CultureInfo.InvariantCulture), padding.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null && !lines.IsAddingCompleted) lines.Add(e.Data); };
-        p.ErrorDataReceived += (_, _) => { };
+        // The store's own lines (they name its file); the missing art's warnings are of no use here.
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains("preferences", StringComparison.Ordinal)) warnings.Enqueue(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>What the folder holds and the children's last words on the store: what a failure is judged by.</summary>
+    private static string Evidence(string dir, ConcurrentQueue<string> warnings)
+    {
+        var files = Directory.Exists(dir) ? string.Join(", ", Directory.GetFileSystemEntries(dir).Select(Path.GetFileName)) : "no folder";
+        return $"The folder holds: {files}. The children said: {string.Join(" | ", warnings.TakeLast(8))}";
     }
 
     /// <summary>Waits for the line with <paramref name="prefix"/> (the lines before it are of no use here).</summary>
