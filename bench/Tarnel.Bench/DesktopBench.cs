@@ -76,7 +76,7 @@ public static class DesktopBench
         Row("CPU, idle campsite by night", F(tarnel, "cpu-night", "F0"), F(empty, "cpu", "F0"), Ratio(tarnel, "cpu-night", empty, "cpu"));
         Row("frames a second, day / night", F(tarnel, "fps-day", "F1") + " / " + F(tarnel, "fps-night", "F1"), F(empty, "fps", "F1"), "");
         Row("resident memory in the campsite (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
-        Row("  after one compacting collection", F(tarnel, "rss-compacted", "F0"), "", "");
+        Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
         Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "");
         Row("draw calls per frame, day / night", F(tarnel, "calls-day", "F0") + " / " + F(tarnel, "calls-night", "F0"), F(empty, "calls", "F0"), "");
         Row("  draw items per frame, day / night", F(tarnel, "items-day", "F0") + " / " + F(tarnel, "items-night", "F0"), "", "");

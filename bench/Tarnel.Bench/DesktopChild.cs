@@ -28,8 +28,10 @@ public static class DesktopChild
         }
         var data = Path.Combine(cache, "data-" + mode);
         Directory.CreateDirectory(data);
-        var options = CommandLine.Parse(["--windowed", "--data-dir", data]);
-        using var game = new TarnelGame(options, data, world => Boot.Start(world));
+        // Straight into the campsite behind the closed curtain, as a return to the camp is (the splash and the
+        // title wait for the player).
+        var options = CommandLine.Parse(["--windowed", "--data-dir", data, "--scene", "MainGameScene"]);
+        using var game = new TarnelGame(options, data, world => Boot.Start(world, options.Scene));
         var script = new TarnelScript(game, launchOnly: mode == "launch");
         game.FramePresented += script.Step;
         game.Run();
@@ -109,8 +111,6 @@ public static class DesktopChild
                     if (_stage == Stage.Day)
                     {
                         Figure("rss", ResidentMiB());
-                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                        Figure("rss-compacted", ResidentMiB());
                         Figure("managed", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
                         Figure("managed-committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
@@ -170,6 +170,12 @@ public static class DesktopChild
 
         private void Finish()
         {
+            if (_stage != Stage.Curtain)
+            {
+                // Last, as it may disturb the frames after it: what one aggressive collection gives back.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Figure("rss-compacted", ResidentMiB());
+            }
             _stage = Stage.Done;
             game.Exit();
         }

@@ -77,6 +77,18 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         RenderStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCallsLastFrame = 0;
         FreeRetired();
+        // A photo asked for: the frame as the camera sees it, without the canvases, read back before the
+        // frame is drawn again whole.
+        if (list.CaptureWorld is { } capture)
+        {
+            DrawFrame(list, withCanvases: false);
+            capture.Deliver(ReadPixels(out int cw, out int ch), cw, ch);
+        }
+        DrawFrame(list, withCanvases: true);
+    }
+
+    private void DrawFrame(DrawList list, bool withCanvases)
+    {
         int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
         // Where the map would be one colour (by day), the world is tinted by it and no map is drawn. Otherwise
         // the map first: switching render targets discards the back buffer's contents.
@@ -99,11 +111,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         LightPassSkipped = list.Light != null && map == null;
         var c = list.ClearColor;
         _device.Clear(new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f));
-        if (!Gather(list))
-        {
-            if (list.CaptureWorld is { } bare) bare.Deliver(ReadPixels(out int bw, out int bh), bw, bh);
-            return;
-        }
+        if (!Gather(list, withCanvases)) return;
         Upload(list);
 
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
@@ -125,13 +133,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             DrawFullScreen(map, w, h);
             _device.BlendState = BlendState.AlphaBlend;
         }
-        // A photo asked for: the world as the camera drew it, before the UI goes over it.
-        if (list.CaptureWorld is { } capture) capture.Deliver(ReadPixels(out int cw, out int ch), cw, ch);
         for (; b < _batchCount; b++) Draw(ref _batches[b]);
     }
 
-    /// <summary>Gathers the indices in draw order and cuts them into runs of one texture and one pass.</summary>
-    private bool Gather(DrawList list)
+    /// <summary>Gathers the indices in draw order and cuts them into runs of one texture and one pass; the canvases' items only when asked.</summary>
+    private bool Gather(DrawList list, bool withCanvases)
     {
         var order = list.Order;
         var items = list.Items;
@@ -146,6 +152,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         for (int i = 0; i < n; i++)
         {
             ref var item = ref items[order[i]];
+            if (!withCanvases && item.Source is Canvas) continue;
             var gpu = GpuTexture(item.Texture);
             if (gpu == null || item.IndexCount == 0) continue;
             var itemPass = item.Key.Pass == DrawPass.World ? DrawPass.World : DrawPass.Ui;

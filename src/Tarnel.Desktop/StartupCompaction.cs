@@ -6,8 +6,8 @@ namespace Tarnel.Desktop;
 
 /// <summary>
 /// Once start-up's work is over (the art drawn, the sounds made) and has stayed over for a moment, collects
-/// once, compacting the large object heap too and giving the freed memory back: start-up's garbage (SVG
-/// trees, raster buffers, synthesis buffers) would otherwise stay resident for the whole run.
+/// once, compacting the large object heap too: start-up's garbage (SVG trees, raster buffers, synthesis
+/// buffers) would otherwise stay scattered through the heap for the whole run.
 /// </summary>
 internal sealed class StartupCompaction
 {
@@ -30,6 +30,8 @@ internal sealed class StartupCompaction
         if (now - _readySince < SettleSeconds) return;
         _done = true;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Forced, not Aggressive: after an aggressive collection here the atlas pages' earlier uploads were
+        // missing from the frames that followed (seen on Mesa's software renderer; not understood yet).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

@@ -87,6 +87,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             // Sharp at this size and when zoomed in a little; the same art at any resolution.
             RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.6f, 0.4f, 2f),
         });
+        // A start says nothing on stderr unless something is wrong; TARNEL_LOG=info tells everything.
+        if (!string.Equals(Environment.GetEnvironmentVariable("TARNEL_LOG"), "info", StringComparison.OrdinalIgnoreCase)) _world.Log.EchoLevel = LogLevel.Warning;
         _audioMixer = AudioMixer.For(_world);
         _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
         _world.SetService(_audioOutput);

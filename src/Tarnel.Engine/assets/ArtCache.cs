@@ -47,7 +47,10 @@ public sealed class ArtCache
     public byte[]? TryLoad(string key, int width, int height, string what)
     {
         var path = PathOf(key);
-        byte[] data;
+        int pixelBytes = width * height * 4;
+        var header = new byte[HeaderBytes];
+        byte[] pixels;
+        long length;
         try
         {
             if (!File.Exists(path))
@@ -55,21 +58,28 @@ public sealed class ArtCache
                 Interlocked.Increment(ref _misses);
                 return null;
             }
-            data = File.ReadAllBytes(path);
+            // Read straight into the array the pixels will live in: no second copy of a large picture.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = f.Length;
+            pixels = new byte[length == HeaderBytes + pixelBytes ? pixelBytes : 0];
+            if (pixels.Length > 0)
+            {
+                f.ReadExactly(header);
+                f.ReadExactly(pixels);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Interlocked.Increment(ref _misses);
             return null;
         }
-        int pixelBytes = width * height * 4;
-        var d = data.AsSpan();
-        bool ok = data.Length == HeaderBytes + pixelBytes
+        var d = header.AsSpan();
+        bool ok = pixels.Length == pixelBytes && pixelBytes > 0
                   && BinaryPrimitives.ReadUInt32LittleEndian(d) == Magic
                   && BinaryPrimitives.ReadInt32LittleEndian(d[4..]) == width
                   && BinaryPrimitives.ReadInt32LittleEndian(d[8..]) == height
                   && BinaryPrimitives.ReadInt32LittleEndian(d[12..]) == pixelBytes
-                  && SHA256.HashData(d.Slice(HeaderBytes, pixelBytes)).AsSpan().SequenceEqual(d.Slice(20, 32));
+                  && SHA256.HashData(pixels).AsSpan().SequenceEqual(d.Slice(20, 32));
         if (!ok)
         {
             Interlocked.Increment(ref _damaged);
@@ -78,7 +88,7 @@ public sealed class ArtCache
             return null;
         }
         Interlocked.Increment(ref _hits);
-        return d.Slice(HeaderBytes, pixelBytes).ToArray();
+        return pixels;
     }
 
     /// <summary>Writes an entry; a failure to write only costs the next start its time.</summary>

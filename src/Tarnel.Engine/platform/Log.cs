@@ -11,6 +11,9 @@ public sealed class Logger
     /// <summary>Also write to standard error (off in tests that expect warnings, to keep their output clean).</summary>
     public bool EchoToConsole { get; set; } = true;
 
+    /// <summary>The least level written to standard error (the window keeps its start quiet: warnings and worse).</summary>
+    public LogLevel EchoLevel { get; set; } = LogLevel.Info;
+
     public IReadOnlyList<(LogLevel Level, string Text)> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }
@@ -23,7 +26,7 @@ public sealed class Logger
             if (_lines.Count > 2000) _lines.RemoveRange(0, 1000);
             _lines.Add((level, text));
         }
-        if (EchoToConsole) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+        if (EchoToConsole && level >= EchoLevel) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
     }
 
     public bool Contains(LogLevel level, string fragment)

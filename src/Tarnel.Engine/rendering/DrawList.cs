@@ -72,7 +72,7 @@ public sealed class DrawList
     /// <summary>The lighting of the world pass, filled by the light system; null when the world is unlit.</summary>
     public LightFrame? Light { get; set; }
 
-    /// <summary>Set when the game asked for a photo of this frame: the renderer delivers the world pass here before drawing the UI.</summary>
+    /// <summary>Set when the game asked for a photo of this frame: the renderer delivers the frame without its canvases (items whose source is a <see cref="Canvas"/>) here.</summary>
     public WorldCapture? CaptureWorld { get; internal set; }
 
     internal SortKey CurrentKey;

@@ -16,7 +16,7 @@ public sealed class Screen
     public float Scale => Height / 1080f;
     public bool FullScreen { get; internal set; }
     internal IScreenReader? Reader { get; set; }
-    /// <summary>A photo of the world without the UI, asked for by the game and delivered by the renderer.</summary>
+    /// <summary>A photo of the scene without the canvases, asked for by the game and delivered by the renderer.</summary>
     public WorldCapture WorldCapture { get; } = new();
 
     public void Resize(int width, int height)

@@ -4,8 +4,8 @@ namespace Tarnel.Engine;
 public sealed record ScreenImage(byte[] Rgba, int Width, int Height);
 
 /// <summary>
-/// A photo of the scene: the world as the camera drew it in one frame, read back before the UI is drawn
-/// over it. The game asks for the next drawn frame; the host's renderer delivers the pixels while it draws.
+/// A photo of the scene: one frame as the camera sees it (the lit world and its glows, the canvases left
+/// out), read back by the host's renderer while it draws. The game asks for the next drawn frame.
 /// </summary>
 public sealed class WorldCapture
 {
@@ -26,7 +26,7 @@ public sealed class WorldCapture
         return r;
     }
 
-    /// <summary>The renderer's side: the world pass of the frame that was asked for.</summary>
+    /// <summary>The renderer's side: the frame that was asked for, without its canvases.</summary>
     public void Deliver(byte[] rgba, int width, int height) => _delivered = new ScreenImage(rgba, width, height);
 
     /// <summary>The delivered picture, once; null when no drawn frame delivered one.</summary>

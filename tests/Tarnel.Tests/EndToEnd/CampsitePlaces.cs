@@ -12,6 +12,8 @@ namespace Tarnel.Tests.EndToEnd;
 public sealed class CampsitePlaces
 {
     public Vector2 Car, Skip, Exit, Lumo, Balloon, Book;
+    /// <summary>The camera and leaderboard buttons, the photo popup's save button, and the tent (scenery that keeps still).</summary>
+    public Vector2 Camera, Leaderboard, SavePhoto, Tent;
     /// <summary>The camp's grill, and the middle of the grate once the grill view is open.</summary>
     public Vector2 Grill, Grate;
     public Vector2[] Goods = [];
@@ -49,6 +51,15 @@ public sealed class CampsitePlaces
             f.Host.Tap(balloon);
             var menu = f.World.Find("BalloonCanvas")!.GetComponentInChildren<BallonScript>(includeInactive: true)!;
             p.Book = f.Host.ToScreen(menu.btnImages[1]!);
+        }
+        using (var f = new CampsiteFixture(MainGameScript.MAINSTATE.INGAME, width, height))
+        {
+            p.Camera = f.Host.ToScreen(f.World.Find("CameraButton")!);
+            p.Leaderboard = f.Host.ToScreen(f.World.Find("LeaderboardButton")!);
+            p.Tent = f.Host.ToScreen(f.World.Find("Tent")!);
+            f.Host.Tap(p.Camera);
+            f.Host.Frame(3);
+            p.SavePhoto = f.Host.ToScreen(f.World.Find("SavePhoto")!);
         }
         return p;
     }

@@ -151,6 +151,49 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void The_camera_button_saves_a_full_size_photo_of_the_camp_without_its_UI_and_the_leaderboard_shows_the_total()
+    {
+        using var win = Open(nameof(The_camera_button_saves_a_full_size_photo_of_the_camp_without_its_UI_and_the_leaderboard_shows_the_total));
+        var at = Places.Value;
+        SkipOpening(win, at);
+        var camp = win.Shot("camp");
+
+        win.Click(at.Camera);
+        Assert.True(Wait.Until(() => IsLight(win.Shot().Mean(at.SavePhoto, 4)), Soon), "The camera button showed no photo to save.");
+        win.Shot("photo");
+        win.Click(at.SavePhoto);
+        var album = Path.Combine(win.GamePictures, "TarnelScreenshots");
+        string? saved = null;
+        Assert.True(Wait.Until(() => (saved = Directory.Exists(album) ? Directory.GetFiles(album, "Screenshot_*_Tarnel.png").FirstOrDefault() : null) != null, Soon),
+            $"No photo was saved in {album}.");
+        File.Copy(saved!, Path.Combine(win.PictureFolder, "saved-photo.png"));
+        Picture photo;
+        using (var png = SkiaSharp.SKBitmap.Decode(saved!))
+        using (var rgba = png.Copy(SkiaSharp.SKColorType.Rgba8888))
+            photo = new Picture(rgba.Bytes, rgba.Width, rgba.Height);
+
+        // The window's size; the exit button's pale rim is not in it, the tent behind is as it was.
+        Assert.Equal((WindowWidth, WindowHeight), (photo.Width, photo.Height));
+        var rim = at.Exit - new Vector2(0, 24);
+        Assert.True(photo.Difference(camp, rim, 3) > 40, $"The photo shows the UI: at the exit button {photo.Mean(rim, 3)} against {camp.Mean(rim, 3)} on screen.");
+        Assert.True(photo.Difference(camp, at.Tent, 3) < 12, $"The photo's camp is not the camp: at the tent {photo.Mean(at.Tent, 3)} against {camp.Mean(at.Tent, 3)}.");
+
+        // Back twice: the note of the save, then the photo; the camp's buttons are back.
+        win.Key("Escape");
+        win.Key("Escape");
+        Assert.True(Wait.Until(() => IsLight(win.Shot().Mean(rim, 3)), Soon), "The photo did not close.");
+
+        // The leaderboard's panel shows over the camp, with the total posted.
+        win.Click(at.Leaderboard);
+        var centre = new Vector2(WindowWidth / 2f, WindowHeight / 2f);
+        Assert.True(Wait.Until(() => IsLight(win.Shot().Mean(centre, 6)), Soon), "The leaderboard did not show.");
+        win.Shot("leaderboard");
+        var board = File.ReadAllText(Path.Combine(win.DataDirectory, "leaderboard.json"));
+        Assert.Contains($"\"score\": {StoredExp(win)}", board);
+        Assert.False(win.GameExited, "The game quit:\n" + win.Output);
+    }
+
+    [SkippableFact]
     public void A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back()
     {
         using var win = Open(nameof(A_click_on_the_grill_opens_the_grill_view_and_Escape_brings_the_camp_back));

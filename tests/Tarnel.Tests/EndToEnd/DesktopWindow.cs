@@ -18,6 +18,8 @@ public sealed class DesktopWindow : IDisposable
 
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "tarnel-e2e-data-" + Guid.NewGuid().ToString("N"));
     public string PictureFolder { get; }
+    /// <summary>The game's own pictures folder for this window (photos go to its album), inside the data folder.</summary>
+    public string GamePictures => Path.Combine(DataDirectory, "Pictures");
     public System.Text.StringBuilder Output { get; } = new();
     /// <summary>The game's window, once it is mapped.</summary>
     public string WindowId { get; private set; } = "";
@@ -63,6 +65,8 @@ public sealed class DesktopWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["XDG_PICTURES_DIR"] = GamePictures;
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(DataDirectory, "cache");
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
         _game.ErrorDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };

@@ -12,7 +12,7 @@ public class LeaderboardTests
     private static void TapLeaderboard(CampsiteFixture f)
     {
         f.Host.Tap(f.World.Find("LeaderboardButton")!);
-        f.Host.RunUntil(() => Board(f)?.IsShown == true, 2);
+        Assert.True(f.Host.RunUntilDone(() => Board(f)?.IsShown == true), "The board never showed.");
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public class LeaderboardTests
                 var board = Board(f)!;
                 Assert.True(board.IsShown);
                 Assert.Equal(exp.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), board.textTotal!.Text);
-                Assert.Equal("player", board.textPlayer!.Text);
+                Assert.Equal("Signed in as player", board.textPlayer!.Text);
                 Assert.True(f.Manager.isPause);
 
                 f.Host.PressKey(Key.Escape);
@@ -71,7 +71,8 @@ public class LeaderboardTests
     {
         using var f = new CampsiteFixture();
         f.Host.Platform.UserName = "";
-        TapLeaderboard(f);
+        f.Host.Tap(f.World.Find("LeaderboardButton")!);
+        f.Host.RunSeconds(0.5f);
         Assert.Null(Board(f));
         Assert.False(f.Manager.isPause);
         Assert.False(File.Exists(Path.Combine(f.Host.DataDirectory, LeaderboardFile.FileName)));
@@ -107,7 +108,7 @@ public class LeaderboardTests
         var analytics = new SceneObject("Analytics").AddComponent<AnalyticsScript>();
         analytics.service = new FixedAnalytics(status);
         host.Frame();
-        Assert.True(host.RunUntil(() => analytics.Check is { IsCompleted: true }, 5));
+        Assert.True(host.RunUntilDone(() => analytics.Check is { IsCompleted: true }));
         Assert.Equal(status == DependencyStatus.Available, analytics.App != null);
         Assert.Equal(status != DependencyStatus.Available, host.World.Log.Contains(LogLevel.Error, "UnavailableMissing"));
     }

@@ -26,7 +26,7 @@ public class PhotoTests
             f.Host.Frame();
             if (share.flashObject!.ActiveSelf) flash.Add(share.flashImage!.Color.A);
         }
-        Assert.True(f.Host.RunUntil(() => File.Exists(share.filePath), 5), "The photo's file was never written.");
+        Assert.True(f.Host.RunUntilDone(() => File.Exists(share.filePath)), "The photo's file was never written.");
         return flash;
     }
 
@@ -55,7 +55,7 @@ public class PhotoTests
             Assert.Equal((1280, 720, SKAlphaType.Opaque), (png.Width, png.Height, png.AlphaType));
 
         f.Host.Tap(f.World.Find("SavePhoto")!);
-        Assert.True(f.Host.RunUntil(() => share.popupGalleryObject!.ActiveSelf, 5), "The save was never confirmed.");
+        Assert.True(f.Host.RunUntilDone(() => share.popupGalleryObject!.ActiveSelf), "The save was never confirmed.");
         var saved = Path.Combine(f.Host.Platform.PicturesPath, "TarnelScreenshots", "Screenshot_20250302-090000_Tarnel.png");
         Assert.Equal(File.ReadAllBytes(share.filePath), File.ReadAllBytes(saved));
 
@@ -86,7 +86,7 @@ public class PhotoTests
         TakePhoto(f);
 
         f.Host.Tap(f.World.Find("SavePhoto")!);
-        Assert.True(f.Host.RunUntil(() => Toast(f) != null, 5), "No toast said the save was refused.");
+        Assert.True(f.Host.RunUntilDone(() => Toast(f) != null), "No toast said the save was refused.");
         Assert.Equal(Text(f, "toast.photoRefused"), Toast(f));
         Assert.False(share.popupGalleryObject!.ActiveSelf);
         Assert.True(f.World.Log.Contains(LogLevel.Warning, Path.Combine(blocked, "TarnelScreenshots")));
@@ -104,7 +104,7 @@ public class PhotoTests
         TakePhoto(f);
 
         f.Host.Tap(f.World.Find("SharePhoto")!);
-        Assert.True(f.Host.RunUntil(() => Toast(f) != null, 5), "Share said nothing.");
+        Assert.True(f.Host.RunUntilDone(() => Toast(f) != null), "Share said nothing.");
         Assert.Equal(Text(f, toast), Toast(f));
         Assert.Equal([share.filePath], f.Host.Platform.RevealedFiles);
         Assert.Equal(share.filePath, f.Host.Platform.Clipboard);

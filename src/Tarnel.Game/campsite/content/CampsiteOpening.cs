@@ -298,6 +298,7 @@ public static class CampsiteOpening
     {
         var marker = SceneObject.CreateTemplate("GuideMarker");
         marker.AddComponent<GuideEffectScript>();
+        marker.AddComponent<MarkerClearOfButtons>();
         marker.AddComponent<Animator>().Controller = MarkerController;
         var arrow = new SceneObject("Effect1", marker);
         var ar = arrow.AddComponent<SpriteRenderer>();

@@ -1,0 +1,120 @@
+#!/usr/bin/env bash
+# Builds the players' packages and checks each one.
+#
+#   tools/package/make-packages.sh [--out DIR] [--no-run] [RID ...]     (RIDs: linux-x64 win-x64 osx-arm64; all by default)
+#
+# Each is a self-contained `dotnet publish` (no .NET needed on the player's machine) without debug symbols:
+#   linux-x64  tarnel-VERSION-linux-x64.tar.gz  a folder with Tarnel, tarnel.desktop, tarnel.png, install-desktop-entry.sh
+#   win-x64    tarnel-VERSION-win-x64.zip       a folder with Tarnel.exe
+#   osx-arm64  tarnel-VERSION-osx-arm64.zip     Tarnel.app (its icon in Contents/Resources/tarnel.icns)
+# Checks: the executable and assets are where the game looks for them, no *.pdb/*.dbg/*.dSYM, the size;
+# for Linux, a copy of the package in another folder answers --help and, under Xvfb (unless --no-run),
+# starts, plays a few clicks and stays up, with nothing on stderr; its screenshot is kept beside the packages.
+set -euo pipefail
+root="$(cd "$(dirname "$0")/../.." && pwd)"
+out="$root/artifacts/packages"
+run=1
+rids=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
+    --no-run) run=0; shift ;;
+    -h|--help) sed -n 2,13p "$0"; exit 0 ;;
+    *) rids+=("$1"); shift ;;
+  esac
+done
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props" | head -1)"
+pack="$root/src/Tarnel.Desktop/packaging"
+mkdir -p "$out"
+failures=0
+fail() { echo "FAIL $1: $2"; failures=$((failures + 1)); }
+ok() { echo "ok   $1: $2"; }
+
+publish() { # rid dir
+  rm -rf "$2"
+  dotnet publish "$root/src/Tarnel.Desktop" -c Release -r "$1" --self-contained true \
+    -p:DebugType=none -p:DebugSymbols=false -o "$2" -v q -nologo > "$out/publish-$1.log" 2>&1 \
+    || { tail -20 "$out/publish-$1.log"; return 1; }
+}
+
+check_common() { # rid dir exe
+  [ -f "$3" ] && ok "$1" "executable $(basename "$3")" || fail "$1" "no executable at $3"
+  [ -d "$2/assets/fonts" ] && [ -f "$2/assets/Locale/en.json" ] && ok "$1" "assets beside it" || fail "$1" "assets missing in $2"
+  local symbols
+  symbols="$(find "$2" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.debug' -o -name '*.dSYM' \) | head -5)"
+  [ -z "$symbols" ] && ok "$1" "no debug symbols" || fail "$1" "debug symbols left: $symbols"
+  local mb
+  mb="$(du -sm "$2" | cut -f1)"
+  [ "$mb" -lt 160 ] && ok "$1" "$mb MB unpacked" || fail "$1" "$mb MB unpacked (over 160)"
+}
+
+play_linux_copy() { # dir
+  local copy data shot log display pid
+  copy="$(mktemp -d)/somewhere else/Tarnel"
+  mkdir -p "$(dirname "$copy")"
+  cp -a "$1" "$copy"
+  (cd / && "$copy/Tarnel" --help > /dev/null) && ok linux-x64 "a copy elsewhere answers --help" || fail linux-x64 "--help failed from $copy"
+  [ "$run" = 1 ] || return 0
+  if ! command -v Xvfb > /dev/null || ! command -v xdotool > /dev/null; then echo "skip linux-x64: no Xvfb/xdotool to start the copy"; return 0; fi
+  display=":$(( 200 + RANDOM % 50 ))"
+  Xvfb "$display" -screen 0 1280x720x24 > /dev/null 2>&1 &
+  local xvfb=$!
+  sleep 1
+  data="$(mktemp -d)"; log="$out/linux-x64-start.stderr"
+  (cd / && DISPLAY="$display" ALSOFT_DRIVERS=null exec "$copy/Tarnel" --data-dir "$data" --windowed) 2> "$log" &
+  pid=$!
+  sleep 10
+  DISPLAY="$display" xdotool mousemove 640 550 click 1 # Start, on the title
+  sleep 8
+  DISPLAY="$display" xdotool mousemove 1160 657 click 1 # Skip the opening
+  sleep 4
+  if kill -0 "$pid" 2> /dev/null; then ok linux-x64 "the copy starts and plays"; else fail linux-x64 "the copy stopped (see $log)"; fi
+  DISPLAY="$display" import -window root "$out/linux-x64-copy.png" 2> /dev/null && ok linux-x64 "screenshot $out/linux-x64-copy.png"
+  kill "$pid" 2> /dev/null || true; wait "$pid" 2> /dev/null || true
+  kill "$xvfb" 2> /dev/null || true; wait "$xvfb" 2> /dev/null || true
+  [ -s "$log" ] && fail linux-x64 "stderr at start: $(head -3 "$log")" || ok linux-x64 "nothing on stderr"
+  [ -f "$data/preferences.json" ] && ok linux-x64 "progress saved in the data folder" || fail linux-x64 "no preferences.json in $data"
+  rm -rf "$(dirname "$(dirname "$copy")")" "$data"
+}
+
+for rid in "${rids[@]}"; do
+  name="tarnel-$version-$rid"
+  stage="$out/stage/$name"
+  echo "== $rid ($name)"
+  case "$rid" in
+    linux-x64)
+      publish "$rid" "$stage" || { fail "$rid" "publish"; continue; }
+      cp "$pack/tarnel.desktop" "$pack/tarnel.png" "$pack/install-desktop-entry.sh" "$stage/"
+      chmod +x "$stage/Tarnel" "$stage/install-desktop-entry.sh"
+      check_common "$rid" "$stage" "$stage/Tarnel"
+      [ "$(head -c 4 "$stage/Tarnel" | od -An -tx1 | tr -d ' ')" = 7f454c46 ] && ok "$rid" "an ELF executable" || fail "$rid" "not an ELF executable"
+      grep -q '^Exec=@EXEC@' "$stage/tarnel.desktop" && ok "$rid" "desktop entry and icon" || fail "$rid" "desktop entry"
+      play_linux_copy "$stage"
+      tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
+      ;;
+    win-x64)
+      publish "$rid" "$stage" || { fail "$rid" "publish"; continue; }
+      check_common "$rid" "$stage" "$stage/Tarnel.exe"
+      [ "$(head -c 2 "$stage/Tarnel.exe")" = MZ ] && ok "$rid" "a Windows executable" || fail "$rid" "not a Windows executable"
+      (cd "$out/stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")
+      ;;
+    osx-arm64)
+      app="$stage/Tarnel.app"
+      publish "$rid" "$app/Contents/MacOS" || { fail "$rid" "publish"; continue; }
+      mkdir -p "$app/Contents/Resources"
+      cp "$pack/tarnel.icns" "$app/Contents/Resources/tarnel.icns"
+      sed "s/@VERSION@/$version/g" "$pack/Info.plist" > "$app/Contents/Info.plist"
+      chmod +x "$app/Contents/MacOS/Tarnel"
+      check_common "$rid" "$app/Contents/MacOS" "$app/Contents/MacOS/Tarnel"
+      [ "$(head -c 4 "$app/Contents/MacOS/Tarnel" | od -An -tx1 | tr -d ' ')" = cffaedfe ] && ok "$rid" "a Mach-O executable" || fail "$rid" "not a Mach-O executable"
+      grep -q "<string>$version</string>" "$app/Contents/Info.plist" && [ "$(head -c 4 "$app/Contents/Resources/tarnel.icns")" = icns ] \
+        && ok "$rid" "Info.plist and icon" || fail "$rid" "Info.plist or icon"
+      # zip keeps the executable bit, which the bundle needs.
+      (cd "$stage" && rm -f "$out/$name.zip" && zip -qry "$out/$name.zip" Tarnel.app)
+      ;;
+    *) fail "$rid" "unknown system (linux-x64, win-x64, osx-arm64)"; continue ;;
+  esac
+  ls -l "$out/$name".* | awk '{printf "     %s %d MB\n", $9, $5 / 1048576}'
+done
+[ "$failures" = 0 ] && echo "all packages built and checked in $out" || { echo "$failures check(s) failed"; exit 1; }
