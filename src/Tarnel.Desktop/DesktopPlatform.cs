@@ -33,8 +33,8 @@ public sealed class DesktopPlatform(Action quit) : IPlatformServices
         }
     }
 
-    public string TemporaryCachePath => DesktopFolders.Cache();
-    public string PicturesPath => DesktopFolders.Pictures();
+    public string TemporaryCachePath => DataFolders.DefaultCacheDirectory();
+    public string PicturesPath => PicturesFolder.Find();
     public string UserName => Environment.UserName;
 
     public void LaunchBrowser(Uri address)

@@ -80,7 +80,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
-            ArtCacheDirectory = Path.Combine(DesktopFolders.Cache(), "art"),
+            ArtCacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "art"),
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),

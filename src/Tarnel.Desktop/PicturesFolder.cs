@@ -1,21 +1,12 @@
 namespace Tarnel.Desktop;
 
-/// <summary>The player's pictures folder and the game's cache folder on each system.</summary>
-public static class DesktopFolders
+/// <summary>The player's pictures folder on each system.</summary>
+public static class PicturesFolder
 {
     private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
 
-    /// <summary>$XDG_CACHE_HOME/tarnel (~/.cache/tarnel) on Linux, ~/Library/Caches/Tarnel on macOS, %LOCALAPPDATA%\Tarnel\Cache on Windows.</summary>
-    public static string Cache()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tarnel", "Cache");
-        if (OperatingSystem.IsMacOS()) return Path.Combine(Home, "Library", "Caches", "Tarnel");
-        return Path.Combine(Rooted(Environment.GetEnvironmentVariable("XDG_CACHE_HOME")) ?? Path.Combine(Home, ".cache"), "tarnel");
-    }
-
     /// <summary>$XDG_PICTURES_DIR (from the environment or the desktop's user-dirs.dirs), else ~/Pictures; My Pictures on Windows.</summary>
-    public static string Pictures()
+    public static string Find()
     {
         if (OperatingSystem.IsWindows())
             return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.Create) is { Length: > 0 } p ? p : Path.Combine(Home, "Pictures");
