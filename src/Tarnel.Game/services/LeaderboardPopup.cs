@@ -31,7 +31,7 @@ public sealed class LeaderboardPopup : Component
     {
         _closed = closed;
         _shownFrame = World.Clock.FrameCount;
-        if (textPlayer != null) textPlayer.Text = player;
+        if (textPlayer != null) textPlayer.Text = string.Format(CultureInfo.InvariantCulture, Localization.Of(World).Text("leaderboard.player"), player);
         if (textTotal != null) textTotal.Text = Number(total);
         for (int i = 0; i < Rows; i++)
         {

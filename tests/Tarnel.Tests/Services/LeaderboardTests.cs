@@ -33,7 +33,7 @@ public class LeaderboardTests
                 var board = Board(f)!;
                 Assert.True(board.IsShown);
                 Assert.Equal(exp.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), board.textTotal!.Text);
-                Assert.Equal("player", board.textPlayer!.Text);
+                Assert.Equal("Signed in as player", board.textPlayer!.Text);
                 Assert.True(f.Manager.isPause);
 
                 f.Host.PressKey(Key.Escape);
