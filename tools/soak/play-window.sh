@@ -43,9 +43,13 @@ cleanup() {
 trap cleanup EXIT
 sleep 1
 export DISPLAY="$display"
-ALSOFT_DRIVERS=null TARNEL_LOG=info "$exe" --data-dir "$data" --windowed 2> "$out/stderr.log" > /dev/null &
-game=$!
+launch() {
+  ALSOFT_DRIVERS=null TARNEL_LOG=info "$exe" --data-dir "$data" --windowed 2>> "$out/stderr.log" > /dev/null &
+  game=$!
+}
+launch
 RANDOM="$seed"
+quits=0
 start=$SECONDS
 next_sample=0
 printf 'seconds\trss_mb\n' > "$out/memory.tsv"
@@ -53,7 +57,12 @@ crashed=0
 sleep 12
 xdotool mousemove 640 550 click 1 # past the title, into the camp
 while [ $((SECONDS - start)) -lt "$seconds" ]; do
-  if ! kill -0 "$game" 2> /dev/null; then crashed=1; break; fi
+  if ! kill -0 "$game" 2> /dev/null; then
+    # A random click on the title's Quit ends the game with code 0: that is the player leaving, so it starts again.
+    rc=0; wait "$game" 2> /dev/null || rc=$?
+    if [ "$rc" != 0 ]; then crashed=1; echo "exit code $rc" >> "$out/stderr.log"; game=""; break; fi
+    quits=$((quits + 1)); launch; sleep 12; xdotool mousemove 640 550 click 1; continue
+  fi
   t=$((SECONDS - start))
   if [ "$t" -ge "$next_sample" ]; then
     rss="$(awk '/VmRSS/ {printf "%.1f", $2 / 1024}' "/proc/$game/status" 2> /dev/null || echo 0)"
@@ -80,16 +89,12 @@ if kill -0 "$game" 2> /dev/null; then
   import -window root "$out/last.png" 2> /dev/null || true
   kill "$game"; wait "$game" 2> /dev/null || true
   game=""
-else
-  crashed=1
-  wait "$game" 2> /dev/null || true
-  game=""
 fi
 errors="$(grep -c '^\[error\]' "$out/stderr.log" || true)"
 {
   echo "seed $seed, $seconds s asked, $((SECONDS - start)) s played on $display"
   [ "$crashed" = 1 ] && echo "CRASHED: the game stopped by itself; the end of its stderr:" && tail -20 "$out/stderr.log"
-  echo "errors in the log: $errors"
+  echo "errors in the log: $errors; quit by a click and started again: $quits time(s)"
   echo "resident memory (MB), first / highest / last: $(awk 'NR>1 {if (!f) f=$2; if ($2>m) m=$2; l=$2} END {print f " / " m " / " l}' "$out/memory.tsv")"
   echo "memory over time: $out/memory.tsv; last screenshot: $out/last.png; stderr: $out/stderr.log"
 } | tee "$out/report.txt"

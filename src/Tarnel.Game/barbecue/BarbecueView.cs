@@ -67,16 +67,16 @@ public static class BarbecueView
         var foods = BarbecueDishes.Dishes[d];
         for (int i = 0; i < foods.Length; i++)
         {
-            var spec = foods[i];
-            var food = new SceneObject(spec.Name, dish) { LocalPosition = new Vector3(BarbecueDishes.FoodX[i], BarbecueDishes.BoardY, 0) };
-            b.Sprite(food, "Picture", BBQObjectScript.RawPicture(spec.Name, spec.ImageName), 0, 0, FoodOrder);
+            var kind = foods[i];
+            var food = new SceneObject(kind.Name, dish) { LocalPosition = new Vector3(BarbecueDishes.FoodX[i], BarbecueDishes.BoardY, 0) };
+            b.Sprite(food, "Picture", BBQObjectScript.RawPicture(kind.Name, kind.ImageName), 0, 0, FoodOrder);
             new SceneObject("GuidePos", food);
             var box = food.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(3.0f, 2.0f);
             food.AddComponent<Animator>().Controller = BarbecueAnimations.Food;
             var s = food.AddComponent<BBQObjectScript>();
-            s.EndTime = spec.EndTime;
-            s.strImageName = spec.ImageName;
+            s.EndTime = kind.EndTime;
+            s.strImageName = kind.ImageName;
             s.bbqMiniGameScript = menu;
             CampsiteOpening.Guided(food, ObjectScript.GuideInfo.Of(0, 1, "putOn"), b.Manager, markers);
         }

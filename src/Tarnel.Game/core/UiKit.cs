@@ -36,6 +36,8 @@ public static class UiKit
     /// </summary>
     public static Image Blocker(SceneObject popup, Color shade)
     {
+        // Whatever blocks the pointer takes the keys too: Tab, the arrows, Enter and Space reach its buttons.
+        if (popup.GetComponent<FocusScope>() == null) popup.AddComponent<FocusScope>();
         var o = new SceneObject("Blocker", popup);
         var img = o.AddComponent<Image>();
         img.Sprite = Sprite.FromTexture(Texture.White);

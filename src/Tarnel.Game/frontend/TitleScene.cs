@@ -31,23 +31,26 @@ public static class TitleScene
         RectTransform.Of(menu).Stretch();
         var scope = menu.AddComponent<FocusScope>();
 
-        var bg = UiKit.Image(menu, "Background", "Title/background", new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        // The scene and the game's name are art: they keep their size whatever the player's UI size.
+        var art = UiKit.ScreenCanvas("TitleArtCanvas", sortingOrder: -1);
+        art.SceneObject.GetComponent<CanvasScaler>()!.FollowsUiScale = false;
+        var bg = UiKit.Image(art.SceneObject, "Background", "Title/background", new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
         bg.RaycastTarget = false;
         bg.SceneObject.AddComponent<CoverScreen>();
 
-        var titleObject = new SceneObject("TitleObject", menu);
-        UiKit.Place(titleObject, new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1400, 560));
+        var titleObject = new SceneObject("TitleObject", art.SceneObject);
+        UiKit.Place(titleObject, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1300, 520));
         var templates = new SceneObject("TitleTemplates", root);
         for (int i = 0; i < ArtworkCount; i++)
         {
             var t = new SceneObject("Title" + i, templates);
-            UiKit.Place(t, new Vector2(0.5f), Vector2.Zero, new Vector2(1400, 560));
+            UiKit.Place(t, new Vector2(0.5f), Vector2.Zero, new Vector2(1300, 520));
             t.AddComponent<TitleArt>().SpritePath = "Title/title_" + i;
             m.TitlePrefabs.Add(t);
         }
         templates.SetActive(false);
 
-        var start = UiKit.TextButton(menu, "StartButton", "title.start", new Vector2(0.5f, 0), new Vector2(0, 250), m.NextScene, 420, clickSound: false);
+        var start = UiKit.TextButton(menu, "StartButton", "title.start", new Vector2(0.5f, 0), new Vector2(0, 200), m.NextScene, 420, clickSound: false);
         scope.FirstSelected = start;
         UiKit.IconButton(menu, "SettingsButton", "MainGame/ui/btn_settings", new Vector2(1, 1), new Vector2(-90, -90), m.PopupSetting, clickSound: false);
         UiKit.IconButton(menu, "QuitButton", "MainGame/ui/btn_exit", new Vector2(0, 1), new Vector2(90, -90), m.openPopupExit, clickSound: false);

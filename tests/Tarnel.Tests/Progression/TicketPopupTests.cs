@@ -75,4 +75,26 @@ public class TicketPopupTests
         Assert.False(GameManager.Instance.cameraMove);
         Assert.False(f.Campsite.Manager.isPause);
     }
+
+    [Fact]
+    public void The_keyboard_alone_takes_the_gift_and_closes_the_popup_as_in_every_popup_with_a_blocker()
+    {
+        using var f = new AdvertFixture();
+        var nav = FocusNavigator.For(f.World);
+        f.Host.Tap(f.World.Find("SkipTicket")!);
+        var popup = f.Campsite.Manager.popupTicketObject!;
+        f.Host.Frame();
+        Assert.Same(popup.GetComponent<FocusScope>(), nav.CurrentScope);
+
+        f.Host.PressKey(Key.Tab);
+        for (int i = 0; i < 10 && nav.Focused?.Name != "TicketFree"; i++) f.Host.PressKey(Key.Tab);
+        Assert.True(nav.RingVisible);
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal("x2", Shown(f, "TicketCount"));
+
+        f.Host.PressKey(Key.Escape);
+        Assert.False(popup.ActiveInHierarchy);
+        f.Host.Frame();
+        Assert.NotSame(popup.GetComponent<FocusScope>(), nav.CurrentScope);
+    }
 }
