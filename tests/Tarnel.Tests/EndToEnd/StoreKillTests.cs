@@ -128,7 +128,9 @@ public sealed class StoreKillTests(ITestOutputHelper output)
     {
         while (lines.TryTake(out var line, TimeSpan.FromSeconds(60)))
             if (line.StartsWith(prefix, StringComparison.Ordinal)) return Number(line);
-        Assert.Fail($"The child said no \"{prefix.Trim()}\" line (exited: {child.HasExited}).");
+        bool exited = child.HasExited;
+        if (!exited) child.Kill(); // a child that never got going must not go on writing into a folder about to be deleted
+        Assert.Fail($"The child said no \"{prefix.Trim()}\" line (exited: {exited}).");
         return 0;
     }
 
