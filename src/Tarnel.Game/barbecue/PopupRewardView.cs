@@ -9,12 +9,8 @@ public static class PopupRewardView
 {
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("PopupRewardCanvas", sortingOrder: 45, matchWidthOrHeight: 0.5f);
-        var popup = new SceneObject("PopupReward", canvas.SceneObject);
-        RectTransform.Of(popup).Stretch();
+        var popup = UiKit.Popup("PopupRewardCanvas", 45, "PopupReward");
         var script = popup.AddComponent<PopupRewardScript>();
-
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -10), new Vector2(900, 620)).SceneObject;
         var ribbon = UiKit.Image(panel, "Ribbon", "MainGame/BBQMiniGame/UI/reward_ribbon", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(900, 170)).SceneObject;
         var title = UiKit.Text(ribbon, "Title", "bbq.reward.title", new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(680, 90), 56, Color.White, weight: FontWeight.ExtraBold);

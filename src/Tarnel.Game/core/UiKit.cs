@@ -31,6 +31,19 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A popup's frame on a canvas of its own: the popup object stretched over the screen with the warm shade
+    /// of <see cref="Blocker"/> as its first child. The caller adds the panel and the popup's script.
+    /// </summary>
+    public static SceneObject Popup(string canvasName, int sortingOrder, string name, float shade = 0.45f)
+    {
+        var canvas = ScreenCanvas(canvasName, sortingOrder, matchWidthOrHeight: 0.5f);
+        var popup = new SceneObject(name, canvas.SceneObject);
+        RectTransform.Of(popup).Stretch();
+        Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(shade));
+        return popup;
+    }
+
+    /// <summary>
     /// The shade behind a popup: it covers the whole canvas and catches every press, so nothing under the
     /// popup can be touched, dragged or zoomed. Make it the popup's first child, so its panel lies over it.
     /// </summary>

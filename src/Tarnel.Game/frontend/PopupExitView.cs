@@ -9,7 +9,6 @@ public static class PopupExitView
     /// <summary>"Leave the camp?": a shade over everything (it catches every touch), Stay and Leave.</summary>
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("PopupCanvas", sortingOrder: 50, matchWidthOrHeight: 0.5f);
-        return TwoChoicePopupView.Build<PopupStoreExitScript>(canvas.SceneObject, "exit", "Leave");
+        return TwoChoicePopupView.Build<PopupStoreExitScript>("PopupCanvas", "exit", "Leave");
     }
 }

@@ -8,8 +8,8 @@ public static class PopupQuitView
 {
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("QuitPopupCanvas", sortingOrder: 50);
-        canvas.SceneObject.AddComponent<ScaleLimiter>();
-        return TwoChoicePopupView.Build<PopupExitScript>(canvas.SceneObject, "quit", "Quit");
+        var popup = TwoChoicePopupView.Build<PopupExitScript>("QuitPopupCanvas", "quit", "Quit");
+        popup.Parent!.AddComponent<ScaleLimiter>();
+        return popup;
     }
 }

@@ -12,14 +12,11 @@ internal static class TwoChoicePopupView
 {
     /// <param name="keys">The string-table prefix: "{keys}.title", "{keys}.text" and "{keys}.stay".</param>
     /// <param name="confirm">The name of the second choice's button; its text is "{keys}.{confirm}" in lower case.</param>
-    public static SceneObject Build<T>(SceneObject canvas, string keys, string confirm) where T : PopupWithBackKey, new()
+    public static SceneObject Build<T>(string canvasName, string keys, string confirm) where T : PopupWithBackKey, new()
     {
-        var popup = new SceneObject("PopupExit", canvas);
-        RectTransform.Of(popup).Stretch();
+        var popup = UiKit.Popup(canvasName, 50, "PopupExit");
         var script = popup.AddComponent<T>();
         var scope = popup.AddComponent<FocusScope>();
-
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 460)).SceneObject;
         UiKit.Text(panel, "Title", keys + ".title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 80), 56, weight: FontWeight.ExtraBold);
         UiKit.Text(panel, "Text", keys + ".text", new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(660, 70), 34, weight: FontWeight.Regular);

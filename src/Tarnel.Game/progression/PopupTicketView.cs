@@ -21,12 +21,8 @@ public static class PopupTicketView
     /// <summary>"Skip tickets": a shade that catches every touch, a panel with the big ticket and its count, the free gift and a close button.</summary>
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("PopupTicketCanvas", sortingOrder: 50, matchWidthOrHeight: 0.5f);
-        var popup = new SceneObject("PopupTicket", canvas.SceneObject);
-        RectTransform.Of(popup).Stretch();
+        var popup = UiKit.Popup("PopupTicketCanvas", 50, "PopupTicket");
         var script = popup.AddComponent<PopupTicketScript>();
-
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
 
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 0), new Vector2(820, 600)).SceneObject;
         UiKit.Text(panel, "Title", "ticket.title", new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(640, 80), 54, weight: FontWeight.ExtraBold);

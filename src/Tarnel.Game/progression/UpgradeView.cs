@@ -16,12 +16,8 @@ public static class UpgradeView
 
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("UpgradeCanvas", sortingOrder: 40, matchWidthOrHeight: 0.5f);
-        var popup = new SceneObject("PopupUpgrade", canvas.SceneObject);
-        RectTransform.Of(popup).Stretch();
+        var popup = UiKit.Popup("UpgradeCanvas", 40, "PopupUpgrade", 0.35f);
         var script = popup.AddComponent<UpgradeScript>();
-
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.35f));
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -20), new Vector2(1420, 500)).SceneObject;
         var title = UiKit.Text(panel, "Title", "upgrade.tent", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 80), 56, weight: FontWeight.ExtraBold);
         script.title = title.SceneObject.GetComponent<LocalizedText>();

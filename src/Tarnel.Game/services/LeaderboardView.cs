@@ -9,11 +9,8 @@ public static class LeaderboardView
 {
     public static SceneObject Build()
     {
-        var canvas = UiKit.ScreenCanvas("LeaderboardCanvas", sortingOrder: 55, matchWidthOrHeight: 0.5f);
-        var popup = new SceneObject("PopupLeaderboard", canvas.SceneObject);
-        RectTransform.Of(popup).Stretch();
+        var popup = UiKit.Popup("LeaderboardCanvas", 55, "PopupLeaderboard");
         var script = popup.AddComponent<LeaderboardPopup>();
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
 
         var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(900, 920)).SceneObject;
         var top = new Vector2(0.5f, 1);

@@ -13,10 +13,7 @@ public static class PhotoPopupView
 {
     public static SceneObject Build(ScreenShare share)
     {
-        var canvas = UiKit.ScreenCanvas("PopupCameraCanvas", sortingOrder: 55, matchWidthOrHeight: 0.5f);
-        var popup = new SceneObject("PopupCamera", canvas.SceneObject);
-        RectTransform.Of(popup).Stretch();
-        UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.55f));
+        var popup = UiKit.Popup("PopupCameraCanvas", 55, "PopupCamera", 0.55f);
 
         var panel = new SceneObject("Panel", popup);
         RectTransform.Of(panel).Stretch();
