@@ -55,7 +55,9 @@ public static class DesktopChild
         private readonly Stopwatch _wall = Stopwatch.StartNew();
         public int Frames;
         public double RenderMs;
-        public int MaxCalls, MaxItems, FreshMaps;
+        public int MaxCalls, MaxPartialCalls, MaxItems, FreshMaps;
+        public double Fill;
+        public double Drawn;
         public double Seconds => _wall.Elapsed.TotalSeconds;
         public double CpuPercent => (Process.GetCurrentProcess().TotalProcessorTime - _cpu0).TotalSeconds / Seconds * 100;
     }
@@ -90,6 +92,7 @@ public static class DesktopChild
                         Finish();
                         return;
                     }
+                    game.Renderer.CheckPartialEvery = 97;
                     world.FindObjectOfType<MainGameScript>()?.SkipButton();
                     Next(Stage.Settle);
                     return;
@@ -117,6 +120,11 @@ public static class DesktopChild
                         Next(Stage.Night);
                         return;
                     }
+                    var checks = game.Renderer.PartialChecks;
+                    Figure("partial-checks", checks.Frames);
+                    Figure("partial-differing", checks.Differing);
+                    Figure("partial-most-pixels", checks.MostPixels);
+                    game.Renderer.CheckPartialEvery = 0;
                     game.Renderer.MeasureLightPass = true;
                     Next(Stage.NightLight);
                     return;
@@ -146,9 +154,12 @@ public static class DesktopChild
         {
             s.Frames++;
             s.RenderMs += game.LastRenderMilliseconds;
-            s.MaxCalls = Math.Max(s.MaxCalls, game.Renderer.DrawCallsLastFrame);
+            if (game.Renderer.DrawnFraction >= 1) s.MaxCalls = Math.Max(s.MaxCalls, game.Renderer.DrawCallsLastFrame);
+            else s.MaxPartialCalls = Math.Max(s.MaxPartialCalls, game.Renderer.DrawCallsLastFrame);
             s.MaxItems = Math.Max(s.MaxItems, game.World.Rendering.DrawList.ItemCount);
             if (game.Renderer.LightMapDrawn) s.FreshMaps++;
+            s.Fill += FillMeter.Screens(game.World.Rendering.DrawList, worldOnly: false);
+            s.Drawn += game.Renderer.DrawnFraction;
         }
 
         private void Report(string when, Span s)
@@ -157,8 +168,11 @@ public static class DesktopChild
             Figure("fps-" + when, s.Frames / s.Seconds);
             Figure("render-" + when, s.RenderMs / Math.Max(1, s.Frames));
             Figure("calls-" + when, s.MaxCalls);
+            Figure("partial-calls-" + when, s.MaxPartialCalls);
             Figure("items-" + when, s.MaxItems);
             Figure("light-fresh-" + when, 100.0 * s.FreshMaps / Math.Max(1, s.Frames));
+            Figure("fill-" + when, s.Fill / Math.Max(1, s.Frames));
+            Figure("drawn-" + when, 100 * s.Drawn / Math.Max(1, s.Frames));
         }
 
         private void Next(Stage s)

@@ -10,6 +10,13 @@ namespace Tarnel.Desktop;
 /// vertex has the GPU's layout), the indices are gathered in draw order into one index buffer, and each run of
 /// items that share a texture is one draw call: the world pass multiplied by the light map (or, where the map
 /// is one colour, tinted by it), then the UI and the overlay unlit.
+/// <para>
+/// Where the back buffer keeps the last frame (a software renderer, found out by <see cref="BackBufferProbe"/>)
+/// and filling pixels is what a frame costs, only the parts of the screen that changed are drawn again:
+/// <see cref="DamageTracker"/> names them, and each is cleared and drawn through a scissor rectangle. Anything
+/// that changes every pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo)
+/// draws the next frame whole.
+/// </para>
 /// </summary>
 public sealed class GpuRenderer : IDisposable, IScreenReader
 {
@@ -17,6 +24,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    private readonly BasicEffect _solid;
     private readonly List<(EngineTexture Engine, Texture2D Gpu)> _owned = new();
     private readonly LightMapRenderer _light;
     private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
@@ -27,6 +35,14 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private int[] _indices = new int[8192];
     private Batch[] _batches = new Batch[64];
     private int _batchCount;
+    private int[] _regionEnds = new int[16];
+    private readonly DamageTracker _damage = new() { MaxRects = MaxDamageRects };
+    private readonly BackBufferProbe _probe = new();
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private bool _uploaded;
+
+    /// <summary>Past this many rectangles a frame's draw calls cost more than the pixels they save.</summary>
+    private const int MaxDamageRects = 32;
 
     private struct Batch
     {
@@ -49,10 +65,27 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         AlphaDestinationBlend = Blend.One,
     };
 
+    /// <summary>
+    /// Draw only what changed, once the probe finds the back buffer keeps its frame. The host allows it on a
+    /// software renderer; on a GPU the whole frame is cheap and its buffers are usually flipped.
+    /// </summary>
+    public bool AllowPartialRedraw { get; set; }
+
+    /// <summary>True while frames are drawn in part (allowed, and the back buffer keeps its frame).</summary>
+    public bool PartialRedraw => AllowPartialRedraw && _probe.KeepsFrame == true;
+
+    /// <summary>The share of the screen the last frame drew (1 when drawn whole).</summary>
+    public double DrawnFraction { get; private set; } = 1;
+
+    /// <summary>What the window showed may be gone (restored, uncovered, resized): draw the next frame whole.</summary>
+    public void Invalidate() => _damage.Invalidate();
+
+
     public GpuRenderer(GraphicsDevice device)
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _solid = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         _light = new LightMapRenderer(device);
     }
 
@@ -62,6 +95,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _vertexBuffer?.Dispose();
         _indexBuffer?.Dispose();
         _effect.Dispose();
+        _solid.Dispose();
+        _scissored.Dispose();
         _light.Dispose();
     }
 
@@ -77,17 +112,48 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         RenderStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCallsLastFrame = 0;
         FreeRetired();
+        bool probing = AllowPartialRedraw && _probe.Running;
+        if (probing)
+        {
+            _probe.CheckBeforeDraw(_device);
+            if (!_probe.Running) _damage.Invalidate();
+        }
         // A photo asked for: the frame as the camera sees it, without the canvases, read back before the
         // frame is drawn again whole.
         if (list.CaptureWorld is { } capture)
         {
-            DrawFrame(list, withCanvases: false);
+            DrawFrame(list, withCanvases: false, partial: false);
             capture.Deliver(ReadPixels(out int cw, out int ch), cw, ch);
+            _damage.Invalidate();
         }
-        DrawFrame(list, withCanvases: true);
+        bool partial = PartialRedraw;
+        DrawFrame(list, withCanvases: true, partial);
+        if (partial && CheckPartialEvery > 0 && !_damage.Full && ++_sinceCheck >= CheckPartialEvery) CheckAgainstWhole(list);
+        if (_probe.Running && AllowPartialRedraw) _probe.MarkAfterDraw(_device);
     }
 
-    private void DrawFrame(DrawList list, bool withCanvases)
+    /// <summary>For the bench: every this many frames drawn in part, draw the frame again whole and compare the pixels (0: never).</summary>
+    public int CheckPartialEvery { get; set; }
+    /// <summary>Frames compared, frames that differed, and the most pixels that differed in one frame.</summary>
+    public (int Frames, int Differing, int MostPixels) PartialChecks { get; private set; }
+    private int _sinceCheck;
+
+    private void CheckAgainstWhole(DrawList list)
+    {
+        _sinceCheck = 0;
+        var partial = ReadPixels(out _, out _);
+        DrawFrame(list, withCanvases: true, partial: false);
+        var whole = ReadPixels(out _, out _);
+        int differing = 0;
+        for (int i = 0; i < whole.Length; i += 4)
+        {
+            if (partial[i] != whole[i] || partial[i + 1] != whole[i + 1] || partial[i + 2] != whole[i + 2]) differing++;
+        }
+        var c = PartialChecks;
+        PartialChecks = (c.Frames + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostPixels, differing));
+    }
+
+    private void DrawFrame(DrawList list, bool withCanvases, bool partial)
     {
         int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
         // Where the map would be one colour (by day), the world is tinted by it and no map is drawn. Otherwise
@@ -110,22 +176,95 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         if (map == null) LightPassMilliseconds = 0;
         LightPassSkipped = list.Light != null && map == null;
         var c = list.ClearColor;
-        _device.Clear(new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f));
-        if (!Gather(list, withCanvases)) return;
-        Upload(list);
+        var clear = new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f);
+        _uploaded = false;
+        PrepareTextures(list, withCanvases);
+        if (partial)
+        {
+            // Drawing the map afresh switched render targets, which may have cleared the window's buffer.
+            if (_uploaded || LightMapDrawn) _damage.Invalidate();
+            _damage.Track(list, FrameState(clear, tint, map, w, h));
+            DrawnFraction = _damage.DamagedFraction;
+            if (!_damage.Full)
+            {
+                DrawRegions(list, clear, map, tint, w, h);
+                return;
+            }
+        }
+        else DrawnFraction = 1;
+        _device.Clear(clear);
+        _batchCount = 0;
+        if (Gather(list, withCanvases, null, 0, 0) == 0) return;
+        Upload(list, _batches[_batchCount - 1].FirstIndex + _batches[_batchCount - 1].IndexCount);
+        DrawBatches(0, _batchCount, map, tint, w, h, RasterizerState.CullNone);
+    }
 
+    /// <summary>Everything global that changes every pixel of the frame.</summary>
+    private static ulong FrameState(Microsoft.Xna.Framework.Color clear, Vector3 tint, Texture2D? map, int w, int h)
+    {
+        ulong s = clear.PackedValue;
+        s = s * 1_000_003 + BitConverter.SingleToUInt32Bits(tint.X);
+        s = s * 1_000_003 + BitConverter.SingleToUInt32Bits(tint.Y);
+        s = s * 1_000_003 + BitConverter.SingleToUInt32Bits(tint.Z);
+        return s * 1_000_003 + (ulong)(map == null ? 0 : 1 + w * 65_536 + h);
+    }
+
+    /// <summary>
+    /// The damaged rectangles: each gets the triangles that touch it, in draw order and cut into batches, so
+    /// the renderer works only on what lies there; then each is filled with the clear colour and drawn through
+    /// the scissor. (A clear of part of the window makes the software renderer finish everything queued before
+    /// it, so the colour is drawn as a quad instead.)
+    /// </summary>
+    private void DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
+    {
+        var rects = _damage.Rects;
+        if (rects.Length == 0) return;
+        if (_regionEnds.Length < rects.Length) _regionEnds = new int[rects.Length * 2];
+        _batchCount = 0;
+        int k = 0;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            k = Gather(list, withCanvases: true, rects[r], r, k);
+            _regionEnds[r] = _batchCount;
+        }
+        if (k > 0) Upload(list, k);
+        var projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
+        _solid.Projection = projection;
+        int first = 0;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            var rect = rects[r];
+            _device.ScissorRectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            _device.RasterizerState = _scissored;
+            _device.DepthStencilState = DepthStencilState.None;
+            _device.BlendState = BlendState.Opaque;
+            _quad[0] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), clear, Vector2.Zero);
+            _quad[1] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), clear, Vector2.Zero);
+            _quad[2] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), clear, Vector2.Zero);
+            _quad[3] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y + rect.Height, 0), clear, Vector2.Zero);
+            _solid.CurrentTechnique.Passes[0].Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, _quadIndices, 0, 2);
+            DrawCallsLastFrame++;
+            DrawBatches(first, _regionEnds[r], map, tint, w, h, _scissored);
+            first = _regionEnds[r];
+        }
+    }
+
+    /// <summary>Batches [first, end): the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>
+    private void DrawBatches(int first, int end, Texture2D? map, Vector3 tint, int w, int h, RasterizerState rasterizer)
+    {
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
-        _device.RasterizerState = RasterizerState.CullNone;
+        _device.RasterizerState = rasterizer;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.BlendState = BlendState.AlphaBlend;
 
-        int b = 0;
+        int b = first;
         // Alpha blending is linear in colour: tinting every world layer equals multiplying the finished world.
         _effect.DiffuseColor = tint;
-        for (; b < _batchCount && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
+        for (; b < end && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
         _effect.DiffuseColor = Vector3.One;
         if (map != null)
         {
@@ -133,20 +272,35 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             DrawFullScreen(map, w, h);
             _device.BlendState = BlendState.AlphaBlend;
         }
-        for (; b < _batchCount; b++) Draw(ref _batches[b]);
+        for (; b < end; b++) Draw(ref _batches[b]);
     }
 
-    /// <summary>Gathers the indices in draw order and cuts them into runs of one texture and one pass; the canvases' items only when asked.</summary>
-    private bool Gather(DrawList list, bool withCanvases)
+    /// <summary>Puts every texture the frame draws with on the GPU (noting whether any pixels went up).</summary>
+    private void PrepareTextures(DrawList list, bool withCanvases)
+    {
+        var items = list.Items;
+        var order = list.Order;
+        for (int i = 0; i < list.ItemCount; i++)
+        {
+            ref var item = ref items[order[i]];
+            if (withCanvases || item.Source is not Canvas) GpuTexture(item.Texture);
+        }
+    }
+
+    /// <summary>
+    /// Appends the frame's indices from <paramref name="k"/> in draw order, cut into runs of one texture and one
+    /// pass; the canvases' items only when asked; with a region, only the triangles whose bounds touch it.
+    /// Returns where the indices end.
+    /// </summary>
+    private int Gather(DrawList list, bool withCanvases, RectInt? region, int regionIndex, int k)
     {
         var order = list.Order;
         var items = list.Items;
         int n = list.ItemCount;
-        if (n == 0 || list.VertexCount == 0) return false;
-        if (_indices.Length < list.IndexCount) _indices = new int[Math.Max(list.IndexCount, _indices.Length * 2)];
-        _batchCount = 0;
-        int k = 0;
+        if (n == 0 || list.VertexCount == 0) return k;
+        int regionStart = _batchCount;
         var src = list.Indices;
+        var v = list.Vertices;
         Texture2D? current = null;
         var pass = DrawPass.World;
         for (int i = 0; i < n; i++)
@@ -155,22 +309,50 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             if (!withCanvases && item.Source is Canvas) continue;
             var gpu = GpuTexture(item.Texture);
             if (gpu == null || item.IndexCount == 0) continue;
+            EnsureIndices(k + item.IndexCount);
+            int before = k;
+            if (region is not { } r)
+            {
+                Array.Copy(src, item.FirstIndex, _indices, k, item.IndexCount);
+                k += item.IndexCount;
+            }
+            else
+            {
+                // A pixel's margin, as the damage is found from bounds widened by one.
+                float x0 = r.X - 1, y0 = r.Y - 1, x1 = r.X + r.Width + 1, y1 = r.Y + r.Height + 1;
+                for (int t = item.FirstIndex, end = item.FirstIndex + item.IndexCount - 2; t < end; t += 3)
+                {
+                    var a = v[src[t]].Position;
+                    var b = v[src[t + 1]].Position;
+                    var c = v[src[t + 2]].Position;
+                    if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < x0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > x1) continue;
+                    if (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < y0 || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > y1) continue;
+                    _indices[k] = src[t];
+                    _indices[k + 1] = src[t + 1];
+                    _indices[k + 2] = src[t + 2];
+                    k += 3;
+                }
+                if (k == before) continue;
+            }
             var itemPass = item.Key.Pass == DrawPass.World ? DrawPass.World : DrawPass.Ui;
-            if (gpu != current || itemPass != pass || _batchCount == 0)
+            if (gpu != current || itemPass != pass || _batchCount == regionStart)
             {
                 if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
-                _batches[_batchCount++] = new Batch { Texture = gpu, FirstIndex = k, Pass = itemPass };
+                _batches[_batchCount++] = new Batch { Texture = gpu, FirstIndex = before, Pass = itemPass };
                 current = gpu;
                 pass = itemPass;
             }
-            Array.Copy(src, item.FirstIndex, _indices, k, item.IndexCount);
-            k += item.IndexCount;
-            _batches[_batchCount - 1].IndexCount += item.IndexCount;
+            _batches[_batchCount - 1].IndexCount += k - before;
         }
-        return k > 0;
+        return k;
     }
 
-    private void Upload(DrawList list)
+    private void EnsureIndices(int count)
+    {
+        if (_indices.Length < count) Array.Resize(ref _indices, Math.Max(count, _indices.Length * 2));
+    }
+
+    private void Upload(DrawList list, int indexCount)
     {
         int vc = list.VertexCount;
         if (_vertexBuffer == null || _vertexBuffer.VertexCount < vc)
@@ -178,16 +360,14 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _vertexBuffer?.Dispose();
             _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, Math.Max(vc, 8192) * 2, BufferUsage.WriteOnly);
         }
-        int ic = 0;
-        for (int b = 0; b < _batchCount; b++) ic += _batches[b].IndexCount;
-        if (_indexBuffer == null || _indexBuffer.IndexCount < ic)
+        if (_indexBuffer == null || _indexBuffer.IndexCount < indexCount)
         {
             _indexBuffer?.Dispose();
-            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(ic, 12288) * 2, BufferUsage.WriteOnly);
+            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(indexCount, 12288) * 2, BufferUsage.WriteOnly);
         }
         // The engine's vertex is laid out as VertexPositionColorTexture: the array goes up as it is.
         _vertexBuffer.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
-        _indexBuffer.SetData(_indices, 0, ic, SetDataOptions.Discard);
+        _indexBuffer.SetData(_indices, 0, indexCount, SetDataOptions.Discard);
     }
 
     private void Draw(ref Batch batch)
@@ -227,6 +407,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         }
         existing.SetData(t.Pixels, 0, t.Width * t.Height * 4);
         t.Uploaded();
+        _uploaded = true;
         return existing;
     }
 
@@ -248,6 +429,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             else
                 Clear(gpu, r);
             region.Uploaded();
+            _uploaded = true;
         }
         return gpu;
     }

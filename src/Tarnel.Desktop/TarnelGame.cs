@@ -22,6 +22,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private IAudioOutput? _audioOutput;
     private DesktopInput? _input;
     private bool _sizeChanged;
+    private bool _wasActive;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
@@ -94,6 +95,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _world.SetService(_audioOutput);
         _world.Resources.Synchronous = false; // art is drawn on worker threads; the curtain waits for it
         _renderer = new GpuRenderer(GraphicsDevice);
+        ChooseRedraw();
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;
         _pacing.ReadDisplayRate(Window.Handle);
@@ -114,10 +116,14 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (mute) _audioMixer.MuteAll = !_audioMixer.MuteAll;
         if (onTop) ToggleKeepOnTop();
         base.Update(gameTime);
+        // Back from the background or from being minimised, the window may not show what was last drawn.
+        if (IsActive != _wasActive) _renderer.Invalidate();
+        _wasActive = IsActive;
         if (!FramePacer.ShouldDraw(state))
         {
             SuppressDraw(); // minimised: the camp lives on, nothing is drawn
             TickWorld(null);
+            _renderer.Invalidate();
         }
     }
 
@@ -127,6 +133,18 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         HasDrawn = true;
         _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// On a software renderer filling pixels is the cost of a frame: draw only what changed (if the back buffer
+    /// turns out to keep its frame). TARNEL_FULL_REDRAW=1 draws every frame whole, should a driver show trails.
+    /// </summary>
+    private void ChooseRedraw()
+    {
+        string gl = GlRendererName.Read();
+        bool forcedFull = Environment.GetEnvironmentVariable("TARNEL_FULL_REDRAW") == "1";
+        _renderer.AllowPartialRedraw = GlRendererName.IsSoftware(gl) && !forcedFull;
+        _world.Log.Write(LogLevel.Info, $"Renderer \"{gl}\": {(_renderer.AllowPartialRedraw ? "only the changed parts of a frame are drawn again, if the window keeps its last frame" : "every frame is drawn whole")}.");
     }
 
     private void TickWorld(Action<DrawList>? draw)
@@ -164,6 +182,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         }
         _pacing.ReadDisplayRate(Window.Handle);
         _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _renderer.Invalidate();
         if (!_graphics.IsFullScreen)
         {
             _window.Width = w;
