@@ -36,6 +36,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private Batch[] _batches = new Batch[64];
     private int _batchCount;
     private int[] _regionEnds = new int[16];
+    private bool[] _regionCovered = new bool[16];
     private readonly DamageTracker _damage = new() { MaxRects = MaxDamageRects };
     private readonly BackBufferProbe _probe = new();
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -142,7 +143,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     {
         _sinceCheck = 0;
         var partial = ReadPixels(out _, out _);
+        double drawn = DrawnFraction;
+        int calls = DrawCallsLastFrame;
         DrawFrame(list, withCanvases: true, partial: false);
+        (DrawnFraction, DrawCallsLastFrame) = (drawn, calls); // the figures stay those of the frame drawn in part
         var whole = ReadPixels(out _, out _);
         int differing = 0;
         for (int i = 0; i < whole.Length; i += 4)
@@ -192,9 +196,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             }
         }
         else DrawnFraction = 1;
-        _device.Clear(clear);
+        // Where an opaque sprite hides the whole window (the camp's ground), the clear and all beneath it are left out.
+        int cover = OpaqueCover.Find(list, new RectInt(0, 0, w, h), withCanvases);
+        if (cover < 0) _device.Clear(clear);
         _batchCount = 0;
-        if (Gather(list, withCanvases, null, 0, 0) == 0) return;
+        if (Gather(list, withCanvases, null, Math.Max(0, cover), 0) == 0) return;
         Upload(list, _batches[_batchCount - 1].FirstIndex + _batches[_batchCount - 1].IndexCount);
         DrawBatches(0, _batchCount, map, tint, w, h, RasterizerState.CullNone);
     }
@@ -211,7 +217,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// The damaged rectangles: each gets the triangles that touch it, in draw order and cut into batches, so
-    /// the renderer works only on what lies there; then each is filled with the clear colour and drawn through
+    /// the renderer works only on what lies there; then each is filled with the clear colour (unless an opaque sprite hides it whole) and drawn through
     /// the scissor. (A clear of part of the window makes the software renderer finish everything queued before
     /// it, so the colour is drawn as a quad instead.)
     /// </summary>
@@ -219,12 +225,18 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     {
         var rects = _damage.Rects;
         if (rects.Length == 0) return;
-        if (_regionEnds.Length < rects.Length) _regionEnds = new int[rects.Length * 2];
+        if (_regionEnds.Length < rects.Length)
+        {
+            _regionEnds = new int[rects.Length * 2];
+            _regionCovered = new bool[rects.Length * 2];
+        }
         _batchCount = 0;
         int k = 0;
         for (int r = 0; r < rects.Length; r++)
         {
-            k = Gather(list, withCanvases: true, rects[r], r, k);
+            int cover = OpaqueCover.Find(list, rects[r], withCanvases: true);
+            _regionCovered[r] = cover >= 0;
+            k = Gather(list, withCanvases: true, rects[r], Math.Max(0, cover), k);
             _regionEnds[r] = _batchCount;
         }
         if (k > 0) Upload(list, k);
@@ -238,6 +250,12 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _device.RasterizerState = _scissored;
             _device.DepthStencilState = DepthStencilState.None;
             _device.BlendState = BlendState.Opaque;
+            if (_regionCovered[r])
+            {
+                DrawBatches(first, _regionEnds[r], map, tint, w, h, _scissored);
+                first = _regionEnds[r];
+                continue;
+            }
             _quad[0] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), clear, Vector2.Zero);
             _quad[1] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), clear, Vector2.Zero);
             _quad[2] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), clear, Vector2.Zero);
@@ -289,10 +307,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// Appends the frame's indices from <paramref name="k"/> in draw order, cut into runs of one texture and one
-    /// pass; the canvases' items only when asked; with a region, only the triangles whose bounds touch it.
+    /// pass, from the item at <paramref name="from"/> in draw order; the canvases' items only when asked; with a
+    /// region, only the triangles whose bounds touch it.
     /// Returns where the indices end.
     /// </summary>
-    private int Gather(DrawList list, bool withCanvases, RectInt? region, int regionIndex, int k)
+    private int Gather(DrawList list, bool withCanvases, RectInt? region, int from, int k)
     {
         var order = list.Order;
         var items = list.Items;
@@ -303,7 +322,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         var v = list.Vertices;
         Texture2D? current = null;
         var pass = DrawPass.World;
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < n; i++)
         {
             ref var item = ref items[order[i]];
             if (!withCanvases && item.Source is Canvas) continue;

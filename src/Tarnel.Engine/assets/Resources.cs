@@ -124,7 +124,7 @@ public sealed class Resources
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
             if (Synchronous)
             {
-                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) page.QueueRegion(new TextureRegion(slot, px));
+                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) page.QueueRegion(new SpriteRegion(sprite, slot, px));
                 return sprite;
             }
             page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
@@ -135,7 +135,7 @@ public sealed class Resources
                 try
                 {
                     var px = PixelsFor(path, file, bytes, scale, w, h);
-                    if (px != null && generation == Volatile.Read(ref _generation)) page.QueueRegion(new TextureRegion(slot, px));
+                    if (px != null && generation == Volatile.Read(ref _generation)) page.QueueRegion(new SpriteRegion(sprite, slot, px));
                 }
                 finally
                 {
@@ -153,8 +153,9 @@ public sealed class Resources
         }
         var (p, ax, ay) = Atlas.Allocate(r.Width, r.Height);
         var at = new RectInt(ax, ay, r.Width, r.Height);
-        p.QueueRegion(new TextureRegion(at, r.Pixels));
-        return Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
+        var placed = Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
+        p.QueueRegion(new SpriteRegion(placed, at, r.Pixels));
+        return placed;
     }
 
     /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>

@@ -43,6 +43,8 @@ public struct DrawItem
     public Renderer? Source;
     /// <summary>The sprite's name for a sprite (its texture is usually a shared atlas page), else null.</summary>
     public string? SpriteName;
+    /// <summary>True for a sprite without a see-through pixel, drawn at full opacity: it hides whatever lies beneath.</summary>
+    public bool Opaque;
 }
 
 /// <summary>
@@ -105,6 +107,7 @@ public sealed class DrawList
         // p0 bottom-left, p1 bottom-right, p2 top-right, p3 top-left; texture rows run from the top.
         AddQuad(t, p0, p1, p2, p3, new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0), c);
         _items[ItemCount - 1].SpriteName = s.Name;
+        _items[ItemCount - 1].Opaque = s.Opaque && (c >> 24) == 0xFF;
     }
 
     private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d, in RenderView v)
