@@ -42,6 +42,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
     public bool HasDrawn { get; private set; }
 
+    // Before MonoGame's constructor opens the window and loads the renderer.
+    static TarnelGame() => SoftwareRendererThreads.Apply();
+
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {
         _options = options;

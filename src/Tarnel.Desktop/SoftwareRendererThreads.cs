@@ -1,0 +1,15 @@
+namespace Tarnel.Desktop;
+
+/// <summary>
+/// Where no GPU is found, Mesa's software renderer draws with a thread per core. The idle camp redraws only
+/// small damaged parts of the window, and handing those out to a dozen threads costs more than the drawing:
+/// measured on a 15-core machine, three threads halve the processor time of the idle camp at night against
+/// the default, and still draw a whole 1280×720 frame well within 60 Hz. Set before the renderer loads; it is
+/// read by that renderer only, and a count the player set is kept.
+/// </summary>
+internal static class SoftwareRendererThreads
+{
+    private const int Threads = 3;
+
+    public static void Apply() => NativeEnvironment.SetDefault("LP_NUM_THREADS", Math.Min(Threads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+}
