@@ -43,7 +43,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private bool _uploaded;
 
     /// <summary>Past this many rectangles a frame's draw calls cost more than the pixels they save.</summary>
-    private const int MaxDamageRects = 32;
+    private const int MaxDamageRects = 64;
 
     private struct Batch
     {

@@ -13,12 +13,12 @@ namespace Tarnel.Engine;
 /// </summary>
 public sealed class DamageTracker
 {
-    public const int TileSize = 16;
+    public const int TileSize = 8;
 
     /// <summary>Longest gap between whole redraws, in frames: a safety net that heals anything a fingerprint missed.</summary>
     public const int FullRedrawInterval = 120;
 
-    private const int MaxCandidates = 128;
+    private const int MaxCandidates = 256;
 
     /// <summary>Damage covering this share of the screen is drawn whole: fewer draw calls for about the same pixels.</summary>
     private const double WholeShare = 0.7;
@@ -29,6 +29,8 @@ public sealed class DamageTracker
     private bool _invalid = true;
     private int _sinceFull;
     private readonly RectInt[] _rects = new RectInt[MaxCandidates];
+    private readonly int[] _best = new int[MaxCandidates];
+    private readonly long[] _bestWaste = new long[MaxCandidates];
     private int[] _open = new int[MaxCandidates];
     private int[] _nextOpen = new int[MaxCandidates];
 
@@ -201,25 +203,60 @@ public sealed class DamageTracker
         return true;
     }
 
+    /// <summary>
+    /// Merges the pair whose union wastes least until <see cref="MaxRects"/> are left. Each rectangle remembers
+    /// its best partner, so a merge costs a pass over the others rather than over every pair.
+    /// </summary>
     private void MergeDown(ref int count)
     {
         int limit = Math.Max(1, MaxRects);
+        if (count <= limit) return;
+        for (int i = 0; i < count; i++) BestPartner(i, count);
         while (count > limit)
         {
-            long best = long.MaxValue;
-            int bi = 0, bj = 1;
-            for (int i = 0; i < count; i++)
+            int bi = 0;
+            for (int i = 1; i < count; i++) if (_bestWaste[i] < _bestWaste[bi]) bi = i;
+            int bj = _best[bi];
+            if (bj < bi) (bi, bj) = (bj, bi);
+            _rects[bi] = Union(_rects[bi], _rects[bj]);
+            int last = --count;
+            if (bj != last)
             {
-                for (int j = i + 1; j < count; j++)
+                _rects[bj] = _rects[last];
+                _best[bj] = _best[last];
+                _bestWaste[bj] = _bestWaste[last];
+            }
+            for (int k = 0; k < count; k++)
+            {
+                if (_best[k] == last) _best[k] = bj; // the last one moved into bj's place
+            }
+            for (int k = 0; k < count; k++)
+            {
+                if (k == bi || _best[k] == bi || _best[k] == bj) BestPartner(k, count);
+                else
                 {
-                    long waste = Area(Union(_rects[i], _rects[j])) - Area(_rects[i]) - Area(_rects[j]);
-                    if (waste < best) { best = waste; bi = i; bj = j; }
+                    long w = Waste(k, bi);
+                    if (w < _bestWaste[k]) (_best[k], _bestWaste[k]) = (bi, w);
                 }
             }
-            _rects[bi] = Union(_rects[bi], _rects[bj]);
-            _rects[bj] = _rects[--count];
         }
     }
+
+    private void BestPartner(int i, int count)
+    {
+        long best = long.MaxValue;
+        int partner = i == 0 ? 1 : 0;
+        for (int j = 0; j < count; j++)
+        {
+            if (j == i) continue;
+            long w = Waste(i, j);
+            if (w < best) (best, partner) = (w, j);
+        }
+        _best[i] = partner;
+        _bestWaste[i] = best;
+    }
+
+    private long Waste(int i, int j) => Area(Union(_rects[i], _rects[j])) - Area(_rects[i]) - Area(_rects[j]);
 
     private static RectInt Union(RectInt a, RectInt b)
     {
