@@ -77,6 +77,8 @@ public static class DesktopBench
         Row("frames a second, day / night", F(tarnel, "fps-day", "F1") + " / " + F(tarnel, "fps-night", "F1"), F(empty, "fps", "F1"), "");
         Row("resident memory in the campsite (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
+        Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "");
+        Row("  sound and music samples (MiB)", F(tarnel, "sound-bytes", "F0"), "", "");
         Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "");
         Row("draw calls per frame drawn whole, day / night", F(tarnel, "calls-day", "F0") + " / " + F(tarnel, "calls-night", "F0"), F(empty, "calls", "F0"), "");
         Row("  most in a frame drawn in part, day / night", F(tarnel, "partial-calls-day", "F0") + " / " + F(tarnel, "partial-calls-night", "F0"), "", "");

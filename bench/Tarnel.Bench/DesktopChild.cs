@@ -116,6 +116,9 @@ public static class DesktopChild
                         Figure("rss", ResidentMiB());
                         Figure("managed", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
                         Figure("managed-committed", GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
+                        Figure("atlas-pages", world.Resources.Atlas.PageCount);
+                        Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
+                        Figure("sound-bytes", (world.GetService<SoundContainer>()?.SampleBytes ?? 0) / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
                         Next(Stage.Night);
                         return;

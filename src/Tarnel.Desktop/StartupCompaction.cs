@@ -5,20 +5,27 @@ using Tarnel.Game.Core;
 namespace Tarnel.Desktop;
 
 /// <summary>
-/// Once start-up's work is over (the art drawn, the sounds made) and has stayed over for a moment, collects
-/// once, compacting the large object heap too: start-up's garbage (SVG trees, raster buffers, synthesis
-/// buffers) would otherwise stay scattered through the heap for the whole run.
+/// Once a scene's start-up work is over (its art drawn, the sounds made) and has stayed over for a moment,
+/// collects once, compacting the large object heap too: start-up's garbage (SVG trees, raster buffers,
+/// synthesis buffers) would otherwise stay scattered through the heap for the whole run. Once per scene, so
+/// the camp reached from the title is compacted too.
+/// <para>
+/// Forced, not Aggressive (which also gives the free memory back and would save about 100 MiB): after an
+/// aggressive collection here, art uploaded earlier was missing from later frames in one build, and clicks
+/// went unanswered in the end-to-end tests under load in another. Not understood yet.
+/// </para>
 /// </summary>
 internal sealed class StartupCompaction
 {
     private const double SettleSeconds = 1.0;
 
-    private bool _done;
+    private string? _compactedFor;
     private double _readySince = -1;
 
     public void Check(World world, double now)
     {
-        if (_done) return;
+        string scene = world.Scenes.ActiveScene;
+        if (scene == _compactedFor) return;
         var sounds = world.GetService<SoundContainer>();
         bool ready = world.Resources.PendingCount == 0 && (sounds == null || sounds.Completion.IsCompleted);
         if (!ready)
@@ -28,10 +35,9 @@ internal sealed class StartupCompaction
         }
         if (_readySince < 0) _readySince = now;
         if (now - _readySince < SettleSeconds) return;
-        _done = true;
+        _compactedFor = scene;
+        _readySince = -1;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        // Forced, not Aggressive: after an aggressive collection here the atlas pages' earlier uploads were
-        // missing from the frames that followed (seen on Mesa's software renderer; not understood yet).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

@@ -5,8 +5,8 @@ namespace Tarnel.Engine;
 /// <summary>
 /// The pages that rasterised art, the glyphs and the white of plain shapes share, so a scene draws from a
 /// handful of textures and its draw items run together into few draw calls. Pages are blank textures filled
-/// region by region (<see cref="Texture.CreateBlank"/>); a rectangle larger than a page gets a texture of its own
-/// size. The top rows of the first page are kept for what must outlive a rebuild of the art at a new
+/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones a quarter of
+/// its area, and a rectangle too large for a later page, with no room on one, gets a texture of its own size. The top rows of the first page are kept for what must outlive a rebuild of the art at a new
 /// scale (the glyphs, the white): <see cref="AllocateKept"/>. Allocation is safe from any thread.
 /// </summary>
 public sealed class AtlasPages
@@ -21,15 +21,27 @@ public sealed class AtlasPages
     private Vector2 _whiteUv;
 
     public int PageSize { get; }
+    /// <summary>The size of the pages after the first.</summary>
+    public int MorePageSize { get; }
     /// <summary>Rows at the top of the first page kept for <see cref="AllocateKept"/>.</summary>
     public int KeptRows { get; }
 
     public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 520)
     {
         PageSize = pageSize;
+        MorePageSize = Math.Max(256, pageSize / 2);
         KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
         _kept = new SkylinePacker(pageSize, KeptRows);
         _pages.Add((Texture.CreateBlank("atlas0", pageSize, pageSize), new SkylinePacker(pageSize, pageSize, KeptRows)));
+    }
+
+    /// <summary>The pages' pixels in all.</summary>
+    public long PagePixels
+    {
+        get
+        {
+            lock (_lock) return _pages.Sum(p => (long)p.Page.Width * p.Page.Height);
+        }
     }
 
     public int PageCount
@@ -42,27 +54,36 @@ public sealed class AtlasPages
         lock (_lock) return _pages[index].Page;
     }
 
+    /// <summary>Pixels handed out since the art was last cleared (for the bench: how full the pages are).</summary>
+    public long UsedPixels { get; private set; }
+
     /// <summary>Room for a w × h rectangle of art: its page and its top left there.</summary>
     public (Texture Page, int X, int Y) Allocate(int w, int h)
     {
         lock (_lock)
         {
-            if (w > PageSize || h > PageSize)
-            {
-                var own = Texture.CreateBlank("atlas" + _pages.Count, w, h);
-                var full = new SkylinePacker(w, h);
-                full.TryPlace(w, h, out _, out _);
-                _pages.Add((own, full));
-                return (own, 0, 0);
-            }
+            UsedPixels += (long)w * h;
+            if (w > PageSize || h > PageSize) return Own(w, h);
             for (int i = 0; i < _pages.Count; i++)
                 if (_pages[i].Packer.TryPlace(w, h, out int x, out int y)) return (_pages[i].Page, x, y);
-            var page = Texture.CreateBlank("atlas" + _pages.Count, PageSize, PageSize);
-            var fresh = new SkylinePacker(PageSize, PageSize);
+            // Later pages are smaller, so the last one's empty part costs less; art too large for them, with
+            // no room left on a page, gets a texture of its own size.
+            if (w > MorePageSize || h > MorePageSize) return Own(w, h);
+            var page = Texture.CreateBlank("atlas" + _pages.Count, MorePageSize, MorePageSize);
+            var fresh = new SkylinePacker(MorePageSize, MorePageSize);
             _pages.Add((page, fresh));
             fresh.TryPlace(w, h, out int fx, out int fy);
             return (page, fx, fy);
         }
+    }
+
+    private (Texture Page, int X, int Y) Own(int w, int h)
+    {
+        var own = Texture.CreateBlank("atlas" + _pages.Count, w, h);
+        var full = new SkylinePacker(w, h);
+        full.TryPlace(w, h, out _, out _);
+        _pages.Add((own, full));
+        return (own, 0, 0);
     }
 
     /// <summary>Room in the first page's kept rows, which a rebuild leaves alone; null when they are full.</summary>
@@ -122,6 +143,7 @@ public sealed class AtlasPages
             var first = _pages[0].Page;
             _pages.Clear();
             _pages.Add((first, new SkylinePacker(PageSize, PageSize, KeptRows)));
+            UsedPixels = 0;
         }
     }
 }
