@@ -119,8 +119,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (mute) _audioMixer.MuteAll = !_audioMixer.MuteAll;
         if (onTop) ToggleKeepOnTop();
         base.Update(gameTime);
-        // Back from the background or from being minimised, the window may not show what was last drawn.
-        if (IsActive != _wasActive) _renderer.Invalidate();
+        // Back from the background, uncovered or restored, the window may not show what was last drawn.
+        if (IsActive != _wasActive || _input.TakeExposed()) _renderer.Invalidate();
         _wasActive = IsActive;
         if (!FramePacer.ShouldDraw(state))
         {

@@ -38,5 +38,11 @@ internal sealed class DesktopInput : IDisposable
         return (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)), input.GetKeyDown(Key.M), input.GetKeyDown(Key.T));
     }
 
+    /// <summary>
+    /// True when the window may have lost what was last drawn into it (uncovered, shown, resized, restored), so
+    /// the next frame is to be drawn whole; without the event stream, always true.
+    /// </summary>
+    public bool TakeExposed() => _watch?.TakeExposed() ?? true;
+
     public void Dispose() => _watch?.Dispose();
 }

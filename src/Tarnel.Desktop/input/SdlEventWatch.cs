@@ -16,6 +16,8 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private const uint WindowEvent = 0x200, KeyDown = 0x300, KeyUp = 0x301;
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const byte WindowFocusLost = 13;
+    // Window events after which the window may not show what was last drawn into it.
+    private const byte WindowShown = 1, WindowExposed = 3, WindowSizeChanged = 6, WindowMaximized = 8, WindowRestored = 9;
     private const byte LeftButton = 1;
     private const uint LeftButtonMask = 1;
     private const uint WheelFlipped = 1;
@@ -28,6 +30,10 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private readonly Input _input;
     private readonly Screen _screen;
     private GCHandle _self;
+    private bool _exposed;
+
+    /// <summary>True once after the window was shown, uncovered, resized or restored since the last call.</summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref _exposed, false);
 
     private SdlEventWatch(nint addWatch, nint delWatch, Input input, Screen screen)
     {
@@ -131,6 +137,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             }
             case WindowEvent:
                 if (e[12] == WindowFocusLost) _input.ReleaseAll();
+                if (e[12] is WindowShown or WindowExposed or WindowSizeChanged or WindowMaximized or WindowRestored) Volatile.Write(ref _exposed, true);
                 return;
         }
     }
