@@ -50,10 +50,15 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
     private static void SkipOpening(DesktopWindow win, CampsitePlaces at)
     {
         var opening = win.Shot();
-        win.Click(at.Skip);
         // The exit button's pale rim, below its door icon.
         var rim = at.Exit - new Vector2(0, 24);
-        bool play = Wait.Until(() => IsLight(win.Shot().Mean(rim, 3)), Soon);
+        // While the curtain is still drawing back it takes no clicks; as a player would, click again.
+        bool play = false;
+        for (int attempt = 0; attempt < 3 && !play; attempt++)
+        {
+            win.Click(at.Skip);
+            play = Wait.Until(() => IsLight(win.Shot().Mean(rim, 3)), Soon / 2);
+        }
         var shot = win.Shot("skipped");
         Assert.True(play, $"Skip did not begin play: no exit button at {at.Exit} (its rim {shot.Mean(rim, 3)}).");
         Assert.True(win.Shot().Difference(opening, at.Skip) > 20, "The Skip button is still there.");
