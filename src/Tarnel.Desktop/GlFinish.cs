@@ -5,13 +5,11 @@ namespace Tarnel.Desktop;
 /// <summary>OpenGL's glFinish through SDL, to wait for the GPU when a pass is timed; does nothing where it cannot be found.</summary>
 internal static class GlFinish
 {
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate void Finish();
 
     private static readonly Lazy<Finish?> Function = new(() =>
     {
-        var get = SdlLibrary.Function<GetProcAddress>("SDL_GL_GetProcAddress");
-        var p = get?.Invoke("glFinish") ?? IntPtr.Zero;
+        var p = GlProc.Find("glFinish");
         return p == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<Finish>(p);
     });
 

@@ -7,14 +7,12 @@ internal static class GlRendererName
 {
     private const int GlRenderer = 0x1F01;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetString(int name);
 
     /// <summary>Call with the game's GL context current (after the graphics device exists).</summary>
     public static string Read()
     {
-        var get = SdlLibrary.Function<GetProcAddress>("SDL_GL_GetProcAddress");
-        var p = get?.Invoke("glGetString") ?? IntPtr.Zero;
+        var p = GlProc.Find("glGetString");
         if (p == IntPtr.Zero) return "";
         var s = Marshal.GetDelegateForFunctionPointer<GetString>(p)(GlRenderer);
         return s == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(s) ?? "";

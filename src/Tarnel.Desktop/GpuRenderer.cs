@@ -13,7 +13,8 @@ namespace Tarnel.Desktop;
 /// <para>
 /// Where the back buffer keeps the last frame (a software renderer, found out by <see cref="BackBufferProbe"/>)
 /// and filling pixels is what a frame costs, only the parts of the screen that changed are drawn again:
-/// <see cref="DamageTracker"/> names them, and each is cleared and drawn through a scissor rectangle. Anything
+/// <see cref="DamageTracker"/> names them, and each is filled with the clear colour and drawn through a scissor
+/// rectangle. Anything
 /// that changes every pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo)
 /// draws the next frame whole.
 /// </para>
@@ -81,7 +82,6 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     /// <summary>What the window showed may be gone (restored, uncovered, resized): draw the next frame whole.</summary>
     public void Invalidate() => _damage.Invalidate();
 
-
     public GpuRenderer(GraphicsDevice device)
     {
         _device = device;
@@ -113,8 +113,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         RenderStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCallsLastFrame = 0;
         FreeRetired();
-        bool probing = AllowPartialRedraw && _probe.Running;
-        if (probing)
+        if (AllowPartialRedraw && _probe.Running)
         {
             _probe.CheckBeforeDraw(_device);
             if (!_probe.Running) _damage.Invalidate();
@@ -200,8 +199,9 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         int cover = OpaqueCover.Find(list, new RectInt(0, 0, w, h), withCanvases);
         if (cover < 0) _device.Clear(clear);
         _batchCount = 0;
-        if (Gather(list, withCanvases, null, Math.Max(0, cover), 0) == 0) return;
-        Upload(list, _batches[_batchCount - 1].FirstIndex + _batches[_batchCount - 1].IndexCount);
+        int indexCount = Gather(list, withCanvases, null, Math.Max(0, cover), 0);
+        if (indexCount == 0) return;
+        Upload(list, indexCount);
         DrawBatches(0, _batchCount, map, tint, w, h, RasterizerState.CullNone);
     }
 
@@ -217,8 +217,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// The damaged rectangles: each gets the triangles that touch it, in draw order and cut into batches, so
-    /// the renderer works only on what lies there; then each is filled with the clear colour (unless an opaque sprite hides it whole) and drawn through
-    /// the scissor. (A clear of part of the window makes the software renderer finish everything queued before
+    /// the renderer works only on what lies there; then each is filled with the clear colour (unless an opaque
+    /// sprite hides it whole) and drawn through the scissor. (A clear of part of the window makes the software renderer finish everything queued before
     /// it, so the colour is drawn as a quad instead.)
     /// </summary>
     private void DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
@@ -240,32 +240,31 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _regionEnds[r] = _batchCount;
         }
         if (k > 0) Upload(list, k);
-        var projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
-        _solid.Projection = projection;
+        _solid.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
         int first = 0;
         for (int r = 0; r < rects.Length; r++)
         {
             var rect = rects[r];
             _device.ScissorRectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-            _device.RasterizerState = _scissored;
-            _device.DepthStencilState = DepthStencilState.None;
-            _device.BlendState = BlendState.Opaque;
-            if (_regionCovered[r])
-            {
-                DrawBatches(first, _regionEnds[r], map, tint, w, h, _scissored);
-                first = _regionEnds[r];
-                continue;
-            }
-            _quad[0] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), clear, Vector2.Zero);
-            _quad[1] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), clear, Vector2.Zero);
-            _quad[2] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), clear, Vector2.Zero);
-            _quad[3] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y + rect.Height, 0), clear, Vector2.Zero);
-            _solid.CurrentTechnique.Passes[0].Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, _quadIndices, 0, 2);
-            DrawCallsLastFrame++;
+            if (!_regionCovered[r]) Fill(rect, clear);
             DrawBatches(first, _regionEnds[r], map, tint, w, h, _scissored);
             first = _regionEnds[r];
         }
+    }
+
+    /// <summary>A rectangle in one colour, through the scissor already set.</summary>
+    private void Fill(RectInt rect, Microsoft.Xna.Framework.Color color)
+    {
+        _device.RasterizerState = _scissored;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.BlendState = BlendState.Opaque;
+        _quad[0] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), color, Vector2.Zero);
+        _quad[1] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), color, Vector2.Zero);
+        _quad[2] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), color, Vector2.Zero);
+        _quad[3] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y + rect.Height, 0), color, Vector2.Zero);
+        _solid.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, _quadIndices, 0, 2);
+        DrawCallsLastFrame++;
     }
 
     /// <summary>Batches [first, end): the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>

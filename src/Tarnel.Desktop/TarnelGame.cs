@@ -120,7 +120,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (onTop) ToggleKeepOnTop();
         base.Update(gameTime);
         // Back from the background, uncovered or restored, the window may not show what was last drawn.
-        if (IsActive != _wasActive || _input.TakeExposed()) _renderer.Invalidate();
+        bool exposed = _input.TakeExposed(); // taken every frame, so an old one is not acted on later
+        if (exposed || IsActive != _wasActive) _renderer.Invalidate();
         _wasActive = IsActive;
         if (!FramePacer.ShouldDraw(state))
         {

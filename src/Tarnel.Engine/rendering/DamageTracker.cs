@@ -7,8 +7,7 @@ namespace Tarnel.Engine;
 /// Finds the parts of the screen a frame changes, so a renderer that keeps its last frame (a software
 /// renderer's back buffer survives the swap) can redraw only those. The screen is cut into tiles; each tile's
 /// fingerprint folds in, in draw order, every triangle whose bounds touch it (its item's texture and pass, its
-/// three vertices)
-/// and the frame's global state. A tile whose fingerprint differs from the last frame's is damaged, and the
+/// three vertices) and the frame's global state. A tile whose fingerprint differs from the last frame's is damaged, and the
 /// damaged tiles are gathered into at most <see cref="MaxRects"/> rectangles.
 /// </summary>
 public sealed class DamageTracker
@@ -83,9 +82,12 @@ public sealed class DamageTracker
 
         bool full = _invalid || ++_sinceFull >= FullRedrawInterval || !Gather() || Area() >= WholeShare * w * h;
         _invalid = false;
-        if (full) _sinceFull = 0;
+        if (full)
+        {
+            _sinceFull = 0;
+            RectCount = 0;
+        }
         Full = full;
-        if (full) RectCount = 0;
         (_previous, _current) = (_current, _previous);
         DamagedFraction = full ? 1 : Area() / ((double)w * h);
     }
