@@ -85,7 +85,7 @@ public static class DesktopBench
         Row("  draw items per frame, day / night", F(tarnel, "items-day", "F0") + " / " + F(tarnel, "items-night", "F0"), "", "");
         Row("  screens of pixels in the draw list, day / night", F(tarnel, "fill-day", "F1") + " / " + F(tarnel, "fill-night", "F1"), "1.0", "");
         Row("  share of the screen drawn again, day / night (%)", F(tarnel, "drawn-day", "F0") + " / " + F(tarnel, "drawn-night", "F0"), "100", "");
-        Row("  frames drawn in part that differ from whole", F(tarnel, "partial-differing", "F0") + " of " + F(tarnel, "partial-checks", "F0") + " (" + F(tarnel, "partial-most-pixels", "F0") + " px)", "", "");
+        Row("  frames drawn in part by night that differ from whole", F(tarnel, "partial-differing", "F0") + " of " + F(tarnel, "partial-checks", "F0") + " (" + F(tarnel, "partial-most-pixels", "F0") + " px)", "", "");
         Row("whole render, day / night (ms)", F(tarnel, "render-day", "F2") + " / " + F(tarnel, "render-night", "F2"), F(empty, "render", "F2"), Ratio(tarnel, "render-night", empty, "render"));
         Row("  light pass, day / night (ms)", F(tarnel, "light-day", "F2") + " / " + F(tarnel, "light-night", "F2"), "", "");
         Row("  light map drawn afresh, night (% of frames)", F(tarnel, "light-fresh-night", "F0"), "", "");

@@ -92,7 +92,6 @@ public static class DesktopChild
                         Finish();
                         return;
                     }
-                    game.Renderer.CheckPartialEvery = 97;
                     world.FindObjectOfType<MainGameScript>()?.SkipButton();
                     Next(Stage.Settle);
                     return;
@@ -120,6 +119,9 @@ public static class DesktopChild
                         Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
                         Figure("sound-bytes", (world.GetService<SoundContainer>()?.SampleBytes ?? 0) / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
+                        // Checked by night, where more is drawn again, and after the memory is read: each check
+                        // reads the screen back twice, which the idle camp never does.
+                        game.Renderer.CheckPartialEvery = 97;
                         Next(Stage.Night);
                         return;
                     }

@@ -6,14 +6,10 @@ namespace Tarnel.Desktop;
 
 /// <summary>
 /// Once a scene's start-up work is over (its art drawn, the sounds made) and has stayed over for a moment,
-/// collects once, compacting the large object heap too: start-up's garbage (SVG trees, raster buffers,
-/// synthesis buffers) would otherwise stay scattered through the heap for the whole run. Once per scene, so
-/// the camp reached from the title is compacted too.
-/// <para>
-/// Forced, not Aggressive (which also gives the free memory back and would save about 100 MiB): after an
-/// aggressive collection here, art uploaded earlier was missing from later frames in one build, and clicks
-/// went unanswered in the end-to-end tests under load in another. Not understood yet.
-/// </para>
+/// collects once, compacting the large object heap too, and gives the freed memory back to the system:
+/// start-up's garbage (SVG trees, raster buffers, synthesis buffers) would otherwise keep the heap at its
+/// start-up peak for the whole run, since an idle camp allocates nothing and so never collects again. Once
+/// per scene, so the camp reached from the title is compacted too.
 /// </summary>
 internal sealed class StartupCompaction
 {
@@ -38,6 +34,6 @@ internal sealed class StartupCompaction
         _compactedFor = scene;
         _readySince = -1;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

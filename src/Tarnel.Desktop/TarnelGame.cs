@@ -88,8 +88,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
-            // Sharp at this size and when zoomed in a little; the same art at any resolution.
-            RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.6f, 0.4f, 2f),
+            // A texel per pixel at the camp's closest zoom (1.2) with a little to spare: sharper than that
+            // only costs memory and start-up time, and shimmers when drawn smaller. The same art at any resolution.
+            RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.25f, 0.4f, 2f),
         });
         // A start says nothing on stderr unless something is wrong; TARNEL_LOG=info tells everything.
         if (!string.Equals(Environment.GetEnvironmentVariable("TARNEL_LOG"), "info", StringComparison.OrdinalIgnoreCase)) _world.Log.EchoLevel = LogLevel.Warning;

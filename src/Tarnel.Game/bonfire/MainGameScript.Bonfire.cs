@@ -1,3 +1,4 @@
+using LumoAPI;
 using Tarnel.Game.Bonfire;
 using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
@@ -37,6 +38,7 @@ public sealed partial class MainGameScript
         GM.gameState = GameState.BonFire;
         InitMiniGame(true);
         BonFireGameObject?.SetActive(true);
+        UtilsScript.ChangeImage(BonFireGameObject?.FindInSubtree(BonfireView.BackgroundName), BonfireView.BackgroundArt);
         lightingManager?.SetActive(true);
         if (mainLight != null) mainLight.PointLightOuterRadius = BonFireLightSize;
         bonFireGameScript?.Init();
