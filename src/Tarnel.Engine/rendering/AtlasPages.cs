@@ -5,7 +5,7 @@ namespace Tarnel.Engine;
 /// <summary>
 /// The pages that rasterised art, the glyphs and the white of plain shapes share, so a scene draws from a
 /// handful of textures and its draw items run together into few draw calls. Pages are blank textures filled
-/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones a quarter of
+/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones a third of
 /// its area, and a rectangle too large for a later page, with no room on one, gets a texture of its own size.
 /// The top rows of the first page are kept for what must outlive a rebuild of the art at a new scale (the
 /// glyphs, the white): <see cref="AllocateKept"/>. Allocation is safe from any thread.
@@ -22,6 +22,8 @@ public sealed class AtlasPages
     private Vector2 _whiteUv;
 
     public int PageSize { get; }
+    /// <summary>The first page's height (its width is <see cref="PageSize"/>).</summary>
+    public int FirstPageHeight { get; }
     /// <summary>The size of the pages after the first.</summary>
     public int MorePageSize { get; }
     /// <summary>Rows at the top of the first page kept for <see cref="AllocateKept"/>.</summary>
@@ -33,7 +35,10 @@ public sealed class AtlasPages
         MorePageSize = Math.Max(256, pageSize / 2);
         KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
         _kept = new SkylinePacker(pageSize, KeptRows);
-        _pages.Add((Texture.CreateBlank("atlas0", pageSize, pageSize), new SkylinePacker(pageSize, pageSize, KeptRows)));
+        // Three quarters as tall as wide: the camp's art and the glyphs fill about four fifths of that, and a
+        // page costs its whole size in memory however little of it is used (a software renderer clears it).
+        FirstPageHeight = pageSize * 3 / 4;
+        _pages.Add((Texture.CreateBlank("atlas0", pageSize, FirstPageHeight), new SkylinePacker(pageSize, FirstPageHeight, KeptRows)));
     }
 
     /// <summary>The pages' pixels in all.</summary>

@@ -268,8 +268,9 @@ public sealed class FontFace
 
 /// <summary>
 /// Shelf-packed bands of glyph coverage, stored as premultiplied white so a vertex colour tints them. A band
-/// lives in the kept rows of the world's atlas (so text and art draw from one page) and keeps its own copy of
-/// its pixels; only the rows changed since the last draw go up to the GPU.
+/// lives in the kept rows of the world's atlas (so text and art draw from one page). The band being filled keeps
+/// its own copy of its pixels, so only the rows changed since the last draw go up to the GPU; a full band lets
+/// its copy go once its last rows are up.
 /// </summary>
 internal sealed class GlyphAtlas
 {
@@ -287,9 +288,9 @@ internal sealed class GlyphAtlas
     {
         public readonly Texture Page;
         public readonly int X0, Y0;
-        public readonly byte[] Px = new byte[BandWidth * BandHeight * 4];
+        public byte[]? Px = new byte[BandWidth * BandHeight * 4];
         private int _from = int.MaxValue, _to = -1;
-        private bool _queued;
+        private bool _queued, _full;
 
         public Band(Texture page, int x0, int y0) : base(default, null)
         {
@@ -316,7 +317,17 @@ internal sealed class GlyphAtlas
             _queued = false;
             _from = int.MaxValue;
             _to = -1;
+            if (_full) Release();
         }
+
+        /// <summary>No glyph will be added: the copy goes as soon as nothing waits for upload.</summary>
+        public void Full()
+        {
+            _full = true;
+            if (!_queued) Release();
+        }
+
+        private void Release() => Px = Pixels = null;
     }
 
     private Band NewBand()
@@ -336,12 +347,13 @@ internal sealed class GlyphAtlas
         }
         if (_bands.Count == 0 || _y + h + gap > BandHeight)
         {
+            if (_bands.Count > 0) _bands[^1].Full();
             _bands.Add(NewBand());
             _x = _y = gap;
             _shelf = 0;
         }
         var band = _bands[^1];
-        var px = band.Px;
+        var px = band.Px!;
         for (int row = 0; row < h; row++)
         {
             int d = ((_y + row) * BandWidth + _x) * 4;

@@ -36,8 +36,12 @@ public sealed class SoundContainer
         _names = new HashSet<string>(names, StringComparer.Ordinal);
         _build = build;
         _ct = ct;
+        // The first day tune is being made already: a request before it is ready must not make it again.
+        if (_names.Contains(FirstTune)) _making.Add(FirstTune);
         Completion = Task.Run(() => SynthesiseAll(names, build, ct), ct);
     }
+
+    private const string FirstTune = "play_01";
 
     private static bool IsTune(string name) => name.StartsWith("play_", StringComparison.Ordinal);
 
@@ -52,11 +56,18 @@ public sealed class SoundContainer
     private void SynthesiseAll(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var effects = names.Where(n => !IsTune(n)).ToArray();
-        var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(effects, options, n => _ready[n] = build(n).Compact());
-        // The first day tune is wanted first: a campsite start plays it unless another was chosen.
-        if (_names.Contains("play_01")) Keep("play_01", build("play_01").Compact());
+        try
+        {
+            var effects = names.Where(n => !IsTune(n)).ToArray();
+            var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            Parallel.ForEach(effects, options, n => _ready[n] = build(n).Compact());
+            // The first day tune is wanted first: a campsite start plays it unless another was chosen.
+            if (_names.Contains(FirstTune)) Keep(FirstTune, build(FirstTune).Compact());
+        }
+        finally
+        {
+            lock (_tunesByUse) _making.Remove(FirstTune); // made, or free to be made on request after a failure
+        }
         SynthesisTime = sw.Elapsed;
     }
 

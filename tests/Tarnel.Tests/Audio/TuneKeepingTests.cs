@@ -12,11 +12,22 @@ public class TuneKeepingTests
     {
         public readonly Dictionary<string, int> Builds = new();
         public SoundContainer Container { get; }
+        private readonly ManualResetEventSlim? _firstTuneGate;
+        private readonly string? _failing;
 
-        public Catalogue() => Container = new SoundContainer(Names, Build);
+        /// <param name="firstTuneGate">Holds the first tune's making until set.</param>
+        /// <param name="failing">A name whose making throws.</param>
+        public Catalogue(ManualResetEventSlim? firstTuneGate = null, string? failing = null)
+        {
+            _firstTuneGate = firstTuneGate;
+            _failing = failing;
+            Container = new SoundContainer(Names, Build);
+        }
 
         private AudioClip Build(string name)
         {
+            if (name == "play_01") _firstTuneGate?.Wait();
+            if (name == _failing) throw new InvalidOperationException("no sound");
             lock (Builds) Builds[name] = Builds.GetValueOrDefault(name) + 1;
             var samples = new float[64];
             samples[0] = name.GetHashCode() % 1000 / 1000f; // the same for every build of one name
@@ -62,5 +73,28 @@ public class TuneKeepingTests
         Assert.Equal(two.Samples, (await cat.WaitFor("play_02")).Samples);
         Assert.NotNull(again);
         Assert.NotNull(cat.Container.Get("click")); // effects are never let go
+    }
+
+    [Fact]
+    public async Task The_first_tune_asked_for_while_start_up_still_makes_it_is_made_once()
+    {
+        using var host = new HeadlessHost();
+        using var gate = new ManualResetEventSlim();
+        var cat = new Catalogue(gate);
+        for (int frame = 0; frame < 5; frame++) Assert.Null(cat.Container.Get("play_01")); // the camp asks every frame
+        gate.Set();
+        await cat.Container.Completion;
+        await Task.Delay(50); // time for a second making, were one started
+        Assert.NotNull(cat.Container.Get("play_01"));
+        Assert.Equal(1, cat.Builds["play_01"]);
+    }
+
+    [Fact]
+    public async Task When_start_up_fails_the_first_tune_is_still_made_when_asked_for()
+    {
+        using var host = new HeadlessHost();
+        var cat = new Catalogue(failing: "splash");
+        await Assert.ThrowsAnyAsync<Exception>(() => cat.Container.Completion);
+        Assert.NotNull(await cat.WaitFor("play_01"));
     }
 }
