@@ -22,13 +22,15 @@ public static class DesktopBench
             Console.WriteLine("  skipped: " + xvfb.Problem);
             return;
         }
+        using var build = AheadOfTime.Prepare();
         Console.WriteLine($"  display {xvfb.Name}{(xvfb.Started ? " (Xvfb, started for the bench)" : "")}; {IdleSeconds:F0} s idle per figure; this takes about a minute and a half");
+        Console.WriteLine($"  the game {build.Description}");
         var cache = Path.Combine(Path.GetTempPath(), "tarnel-bench-cache-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var empty = Child("empty", xvfb.Name, cache);
-            var first = Child("tarnel", xvfb.Name, cache);
-            var second = Child("launch", xvfb.Name, cache);
+            var empty = Child(build.Assembly, "empty", xvfb.Name, cache);
+            var first = Child(build.Assembly, "tarnel", xvfb.Name, cache);
+            var second = Child(build.Assembly, "launch", xvfb.Name, cache);
             Print(empty, first, second);
         }
         finally
@@ -38,10 +40,10 @@ public static class DesktopBench
     }
 
     /// <summary>Runs one child and gathers its "FIG name value" lines; "launched" is timed here, from the start of the process.</summary>
-    private static Dictionary<string, double> Child(string mode, string display, string cache)
+    private static Dictionary<string, double> Child(string assembly, string mode, string display, string cache)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(typeof(DesktopBench).Assembly.Location);
+        psi.ArgumentList.Add(assembly);
         psi.ArgumentList.Add("desktop-child");
         psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add(cache);

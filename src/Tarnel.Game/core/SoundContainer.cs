@@ -43,7 +43,9 @@ public sealed class SoundContainer
 
     private const string FirstTune = "play_01";
 
-    private static bool IsTune(string name) => name.StartsWith("play_", StringComparison.Ordinal);
+    /// <summary>The camp's tunes ("play_…") and the views' own music ("…_bgm", the grill's).</summary>
+    private static bool IsTune(string name) =>
+        name.StartsWith("play_", StringComparison.Ordinal) || name.EndsWith("_bgm", StringComparison.Ordinal);
 
     /// <summary>A catalogue of ready clips (tests give short stand-ins instead of synthesising).</summary>
     public SoundContainer(IEnumerable<AudioClip> clips)

@@ -5,7 +5,7 @@ namespace Tarnel.Tests.Audio;
 
 public class TuneKeepingTests
 {
-    private static readonly string[] Names = ["click", "splash", "play_01", "play_02", "play_03", "play_04", "play_05"];
+    private static readonly string[] Names = ["click", "splash", "play_01", "play_02", "play_03", "play_04", "play_05", "bbq_bgm"];
 
     /// <summary>A catalogue whose clips are tiny and tell which name and which build made them.</summary>
     private sealed class Catalogue
@@ -55,6 +55,7 @@ public class TuneKeepingTests
         Assert.NotNull(cat.Container.Get("splash"));
         Assert.NotNull(cat.Container.Get("play_01"));
         Assert.False(cat.Builds.ContainsKey("play_02"), "a tune nobody asked for was made");
+        Assert.False(cat.Builds.ContainsKey("bbq_bgm"), "a view's music was made before the view opened");
 
         // Asked for, a tune is made on a worker and is there a moment later, made once however often it is asked for.
         Assert.Null(cat.Container.Get("play_02"));
