@@ -65,7 +65,7 @@ public static class DesktopChild
     /// <summary>Drives the game's window through its stages, one step per presented frame.</summary>
     private sealed class TarnelScript(TarnelGame game, bool launchOnly)
     {
-        private enum Stage { Curtain, Settle, Day, Night, NightLight, DayLight, Done }
+        private enum Stage { Curtain, Settle, Day, Night, Check, NightLight, DayLight, Done }
 
         private Stage _stage;
         private Span? _span;
@@ -119,12 +119,16 @@ public static class DesktopChild
                         Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
                         Figure("sound-bytes", (world.GetService<SoundContainer>()?.SampleBytes ?? 0) / 1048576.0);
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
-                        // Checked by night, where more is drawn again, and after the memory is read: each check
-                        // reads the screen back twice, which the idle camp never does.
-                        game.Renderer.CheckPartialEvery = 97;
                         Next(Stage.Night);
                         return;
                     }
+                    // Checked by night, where the most is drawn again, after the figures: a check draws the frame
+                    // a second time and reads the screen back twice.
+                    game.Renderer.CheckPartialEvery = 7;
+                    Next(Stage.Check);
+                    return;
+                case Stage.Check:
+                    if (_stageClock.Elapsed.TotalSeconds < 4) return;
                     var checks = game.Renderer.PartialChecks;
                     Figure("partial-checks", checks.Frames);
                     Figure("partial-differing", checks.Differing);

@@ -29,6 +29,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private readonly List<(EngineTexture Engine, Texture2D Gpu)> _owned = new();
     private readonly LightMapRenderer _light;
     private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
+    private readonly VertexPositionColorTexture[] _rectQuads = new VertexPositionColorTexture[MaxDamageRects * 4];
+    private static readonly short[] _rectIndices = RectIndices(MaxDamageRects);
     private readonly short[] _quadIndices = [0, 1, 2, 0, 2, 3];
     private byte[]? _zeros;
     private DynamicVertexBuffer? _vertexBuffer;
@@ -36,6 +38,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private int[] _indices = new int[8192];
     private Batch[] _batches = new Batch[64];
     private int _batchCount;
+    private Vector4[] _itemBounds = new Vector4[256];
     private int[] _regionEnds = new int[16];
     private bool[] _regionCovered = new bool[16];
     private readonly DamageTracker _damage = new() { MaxRects = MaxDamageRects };
@@ -216,10 +219,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     /// <summary>
-    /// The damaged rectangles: each gets the triangles that touch it, in draw order and cut into batches, so
-    /// the renderer works only on what lies there; then each is filled with the clear colour (unless an opaque
-    /// sprite hides it whole) and drawn through the scissor. (A clear of part of the window makes the software renderer finish everything queued before
-    /// it, so the colour is drawn as a quad instead.)
+    /// The damaged rectangles, which never overlap: each gets the triangles that touch it, in draw order and cut
+    /// into batches, so the renderer works only on what lies there. The rectangles no opaque sprite hides are
+    /// filled with the clear colour together (a clear of part of the window makes the software renderer finish
+    /// everything queued before it, so the colour is drawn as quads instead); each rectangle's world is drawn
+    /// through its scissor; the light map multiplies all of them in one draw; then each one's canvases.
     /// </summary>
     private void DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
     {
@@ -231,6 +235,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _regionCovered = new bool[rects.Length * 2];
         }
         _batchCount = 0;
+        MeasureItems(list);
         int k = 0;
         for (int r = 0; r < rects.Length; r++)
         {
@@ -240,43 +245,93 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _regionEnds[r] = _batchCount;
         }
         if (k > 0) Upload(list, k);
-        _solid.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
+        var projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
+        _solid.Projection = projection;
+        FillUncovered(rects, clear);
+        PrepareBatches(projection);
+        _effect.DiffuseColor = tint;
         int first = 0;
         for (int r = 0; r < rects.Length; r++)
         {
-            var rect = rects[r];
-            _device.ScissorRectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-            if (!_regionCovered[r]) Fill(rect, clear);
-            DrawBatches(first, _regionEnds[r], map, tint, w, h, _scissored);
+            Scissor(rects[r]);
+            for (int b = first; b < _regionEnds[r] && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
+            first = _regionEnds[r];
+        }
+        _effect.DiffuseColor = Vector3.One;
+        if (map != null) MultiplyRegions(rects, map, w, h);
+        first = 0;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            int b = first;
+            while (b < _regionEnds[r] && _batches[b].Pass == DrawPass.World) b++;
+            if (b < _regionEnds[r]) Scissor(rects[r]);
+            for (; b < _regionEnds[r]; b++) Draw(ref _batches[b]);
             first = _regionEnds[r];
         }
     }
 
-    /// <summary>A rectangle in one colour, through the scissor already set.</summary>
-    private void Fill(RectInt rect, Microsoft.Xna.Framework.Color color)
+    private void Scissor(RectInt rect)
     {
         _device.RasterizerState = _scissored;
+        _device.ScissorRectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    /// <summary>The rectangles no opaque sprite hides, in the clear colour, in one draw.</summary>
+    private void FillUncovered(ReadOnlySpan<RectInt> rects, Microsoft.Xna.Framework.Color color)
+    {
+        int n = 0;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            if (!_regionCovered[r]) PutQuad(n++, rects[r], color, 0, 0);
+        }
+        if (n == 0) return;
+        _device.RasterizerState = RasterizerState.CullNone;
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.Opaque;
-        _quad[0] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y, 0), color, Vector2.Zero);
-        _quad[1] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y, 0), color, Vector2.Zero);
-        _quad[2] = new VertexPositionColorTexture(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0), color, Vector2.Zero);
-        _quad[3] = new VertexPositionColorTexture(new Vector3(rect.X, rect.Y + rect.Height, 0), color, Vector2.Zero);
         _solid.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, _quadIndices, 0, 2);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, n * 4, _rectIndices, 0, n * 2);
         DrawCallsLastFrame++;
+    }
+
+    /// <summary>The light map over every rectangle, in one draw: each damaged pixel is multiplied once, as the rectangles never overlap.</summary>
+    private void MultiplyRegions(ReadOnlySpan<RectInt> rects, Texture2D map, int w, int h)
+    {
+        for (int r = 0; r < rects.Length; r++) PutQuad(r, rects[r], Microsoft.Xna.Framework.Color.White, 1f / w, 1f / h);
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.BlendState = Multiply;
+        _effect.Texture = map;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, rects.Length * 4, _rectIndices, 0, rects.Length * 2);
+        DrawCallsLastFrame++;
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    /// <summary>Quad <paramref name="i"/> of the rectangle batch: the rectangle, its texture coordinates its position scaled by (su, sv).</summary>
+    private void PutQuad(int i, RectInt rect, Microsoft.Xna.Framework.Color color, float su, float sv)
+    {
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
+        _rectQuads[i * 4] = new VertexPositionColorTexture(new Vector3(x0, y0, 0), color, new Vector2(x0 * su, y0 * sv));
+        _rectQuads[i * 4 + 1] = new VertexPositionColorTexture(new Vector3(x1, y0, 0), color, new Vector2(x1 * su, y0 * sv));
+        _rectQuads[i * 4 + 2] = new VertexPositionColorTexture(new Vector3(x1, y1, 0), color, new Vector2(x1 * su, y1 * sv));
+        _rectQuads[i * 4 + 3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, new Vector2(x0 * su, y1 * sv));
+    }
+
+    private static short[] RectIndices(int quads)
+    {
+        var indices = new short[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = ((short)v, (short)(v + 1), (short)(v + 2), (short)v, (short)(v + 2), (short)(v + 3));
+        }
+        return indices;
     }
 
     /// <summary>Batches [first, end): the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>
     private void DrawBatches(int first, int end, Texture2D? map, Vector3 tint, int w, int h, RasterizerState rasterizer)
     {
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
+        PrepareBatches(Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1));
         _device.RasterizerState = rasterizer;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.BlendState = BlendState.AlphaBlend;
 
         int b = first;
         // Alpha blending is linear in colour: tinting every world layer equals multiplying the finished world.
@@ -290,6 +345,16 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _device.BlendState = BlendState.AlphaBlend;
         }
         for (; b < end; b++) Draw(ref _batches[b]);
+    }
+
+    private void PrepareBatches(Matrix projection)
+    {
+        _effect.Projection = projection;
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.BlendState = BlendState.AlphaBlend;
     }
 
     /// <summary>Puts every texture the frame draws with on the GPU (noting whether any pixels went up).</summary>
@@ -338,6 +403,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             {
                 // A pixel's margin, as the damage is found from bounds widened by one.
                 float x0 = r.X - 1, y0 = r.Y - 1, x1 = r.X + r.Width + 1, y1 = r.Y + r.Height + 1;
+                ref var bounds = ref _itemBounds[order[i]];
+                if (bounds.Z < x0 || bounds.X > x1 || bounds.W < y0 || bounds.Y > y1) continue; // the whole item misses
                 for (int t = item.FirstIndex, end = item.FirstIndex + item.IndexCount - 2; t < end; t += 3)
                 {
                     var a = v[src[t]].Position;
@@ -363,6 +430,25 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             _batches[_batchCount - 1].IndexCount += k - before;
         }
         return k;
+    }
+
+    /// <summary>Each item's screen bounds (min x, min y, max x, max y), so a region passes over the items that miss it whole.</summary>
+    private void MeasureItems(DrawList list)
+    {
+        if (_itemBounds.Length < list.ItemCount) _itemBounds = new Vector4[Math.Max(list.ItemCount, _itemBounds.Length * 2)];
+        var items = list.Items;
+        var v = list.Vertices;
+        for (int i = 0; i < list.ItemCount; i++)
+        {
+            ref var item = ref items[i];
+            var b = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (int j = item.FirstVertex, end = item.FirstVertex + item.VertexCount; j < end; j++)
+            {
+                var p = v[j].Position;
+                b = new Vector4(MathF.Min(b.X, p.X), MathF.Min(b.Y, p.Y), MathF.Max(b.Z, p.X), MathF.Max(b.W, p.Y));
+            }
+            _itemBounds[i] = b;
+        }
     }
 
     private void EnsureIndices(int count)

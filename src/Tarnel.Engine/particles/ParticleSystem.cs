@@ -76,6 +76,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Strength of an aimless, slowly turning push (units per second squared): fireflies drift.</summary>
     public float Wander { get; set; }
 
+    /// <summary>
+    /// Steps a second; 0 steps every frame. Slow, soft particles (fireflies) look the same stepped 20 times a
+    /// second, and a frame in which none of them moved has nothing of theirs to draw again.
+    /// </summary>
+    public float StepsPerSecond { get; set; }
+    private float _unstepped;
+
     // ---------------------------------------------------------------- over the lifetime
 
     /// <summary>Multiplies the start size, by the particle's age over its lifetime; null keeps the size.</summary>
@@ -128,6 +135,7 @@ public sealed class ParticleSystem : Renderer
         _emitting = false;
         _time = 0f;
         _emitCarry = 0f;
+        _unstepped = 0f;
     }
 
     protected override void OnEnable()
@@ -151,6 +159,14 @@ public sealed class ParticleSystem : Renderer
     {
         float dt = World.Clock.DeltaTime;
         if (dt <= 0f) return;
+        if (StepsPerSecond > 0f)
+        {
+            // The time since the last step is taken whole, so the particles keep the clock's pace.
+            _unstepped += dt;
+            if (_unstepped < 1f / StepsPerSecond - 1e-4f) return;
+            dt = _unstepped;
+            _unstepped = 0f;
+        }
         EnsureBuffer();
         Integrate(dt);
         if (_emitting) EmitFor(dt);

@@ -8,7 +8,8 @@ namespace Tarnel.Engine;
 /// renderer's back buffer survives the swap) can redraw only those. The screen is cut into tiles; each tile's
 /// fingerprint folds in, in draw order, every triangle whose bounds touch it (its item's texture and pass, its
 /// three vertices) and the frame's global state. A tile whose fingerprint differs from the last frame's is damaged, and the
-/// damaged tiles are gathered into at most <see cref="MaxRects"/> rectangles.
+/// damaged tiles are gathered into at most <see cref="MaxRects"/> rectangles that never overlap, so a renderer
+/// may treat each damaged pixel once across all of them (one light multiply for every rectangle).
 /// </summary>
 public sealed class DamageTracker
 {
@@ -142,6 +143,7 @@ public sealed class DamageTracker
         {
             if (!Runs(block, out int count)) continue;
             MergeDown(ref count);
+            Separate(ref count);
             int size = TileSize * block;
             for (int i = 0; i < count; i++)
             {
@@ -243,6 +245,31 @@ public sealed class DamageTracker
             }
         }
     }
+
+    /// <summary>Joins rectangles that overlap (a merge's union can reach over a third) until none do.</summary>
+    private void Separate(ref int count)
+    {
+        bool joined = true;
+        while (joined)
+        {
+            joined = false;
+            for (int i = 0; i < count && !joined; i++)
+            {
+                for (int j = i + 1; j < count; j++)
+                {
+                    if (!Overlap(_rects[i], _rects[j])) continue;
+                    // The grown rectangle may reach any of the others now: look at all of them again.
+                    _rects[i] = Union(_rects[i], _rects[j]);
+                    _rects[j] = _rects[--count];
+                    joined = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool Overlap(RectInt a, RectInt b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private void BestPartner(int i, int count)
     {

@@ -131,6 +131,44 @@ public class DamageTrackerTests
         Assert.True(partialFrames > 100, "most frames are drawn in part");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void The_rectangles_never_overlap(int maxRects)
+    {
+        // Scattered damage of all sizes: merging two far apart makes a union that reaches over others.
+        var r = new GameRandom(maxRects);
+        var tracker = new DamageTracker { MaxRects = maxRects };
+        var quads = new List<Quad>();
+        for (int i = 0; i < 40; i++) quads.Add(new Quad(new Vector2(r.Range(0f, W), r.Range(0f, H)), new Vector2(r.Range(1f, 14f), r.Range(1f, 10f)), 0, 0xFFFFFFFF));
+        tracker.Track(Frame(quads), state: 1);
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int c = 0; c < 6; c++)
+            {
+                int i = r.Range(0, quads.Count);
+                quads[i] = quads[i] with { Centre = new Vector2(r.Range(0f, W), r.Range(0f, H)), Half = new Vector2(r.Range(1f, 14f), r.Range(1f, 10f)) };
+            }
+            tracker.Track(Frame(quads), state: 1);
+            if (tracker.Full) continue;
+            checkedFrames++;
+            var rects = tracker.Rects.ToArray();
+            for (int i = 0; i < rects.Length; i++)
+            {
+                for (int j = i + 1; j < rects.Length; j++)
+                {
+                    var (p, q) = (rects[i], rects[j]);
+                    Assert.False(p.X < q.X + q.Width && q.X < p.X + p.Width && p.Y < q.Y + q.Height && q.Y < p.Y + p.Height, $"frame {frame}: {p} overlaps {q}");
+                }
+            }
+        }
+        Assert.True(checkedFrames > 100, "most frames are drawn in part");
+    }
+
     [Fact]
     public void A_small_change_damages_only_around_it()
     {

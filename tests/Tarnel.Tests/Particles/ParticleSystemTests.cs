@@ -179,6 +179,42 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Stepped_particles_move_only_on_their_steps_and_keep_the_pace_of_particles_moved_every_frame()
+    {
+        static void Drifting(ParticleSystem ps)
+        {
+            ps.RateOverTime = 0f;
+            ps.Bursts = [new ParticleBurst(0f, 6)];
+            ps.StartSpeed = new ParticleRange(0.5f, 2f);
+            ps.SpreadAngle = 360f;
+            ps.StartLifetime = 10f;
+        }
+        using var every = new Fixture(seed: 4, configure: Drifting);
+        using var stepped = new Fixture(seed: 4, configure: ps =>
+        {
+            Drifting(ps);
+            ps.StepsPerSecond = 20f; // every third frame at 60 a second
+        });
+        var moved = new List<int>();
+        var last = new List<Vector2>();
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            every.Host.Frame();
+            stepped.Host.Frame();
+            var now = stepped.DrawnCentres();
+            if (frame > 1 && !now.SequenceEqual(last)) moved.Add(frame);
+            last = now;
+        }
+        Assert.Equal(Enumerable.Range(2, 19).Select(i => i * 3).Where(f => f <= 60), moved.Where(f => f > 3));
+        var a = every.DrawnCentres();
+        var b = stepped.DrawnCentres();
+        Assert.Equal(a.Count, b.Count);
+        // After a second they are where the others are, within one step's travel at the fastest speed.
+        float step = 2f * 0.05f * every.Host.Camera.PixelsPerUnit;
+        for (int i = 0; i < a.Count; i++) Assert.True(Vector2.Distance(a[i], b[i]) <= step, $"particle {i}: {a[i]} against {b[i]}");
+    }
+
+    [Fact]
     public void Switching_the_effect_off_and_on_restarts_it_and_each_copy_of_a_template_has_its_own_particles()
     {
         using var f = new Fixture(configure: ps =>

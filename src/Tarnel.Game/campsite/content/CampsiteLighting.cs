@@ -83,6 +83,9 @@ public static class CampsiteLighting
         ps.SpreadAngle = 360f;
         ps.Wander = 0.9f;
         ps.Drag = 0.4f;
+        // They drift a few pixels a second: stepped 20 times a second they look the same, and the frames between
+        // steps have nothing of theirs to draw again.
+        ps.StepsPerSecond = 20f;
         ps.StartSize = new ParticleRange(0.7f, 1.1f);
         ps.StartColor = FireflyYellow;
         ps.ColorOverLifetime = ColorGradient.FadeInOut(Color.White, 0.3f);
