@@ -35,7 +35,5 @@ internal sealed class StartupCompaction
         _readySince = -1;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        SkiaSharp.SKGraphics.PurgeAllCaches();
-        NativeHeapTrim.Run();
     }
 }
