@@ -114,7 +114,7 @@ public static class DesktopBench
             if (!OperatingSystem.IsLinux()) return new Display { Problem = "no display is set" };
             for (int n = 140; n < 240; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (InUse(n)) continue;
                 Process? x;
                 try
                 {
@@ -130,9 +130,39 @@ public static class DesktopBench
             return new Display { Problem = "no display is set and Xvfb could not be started" };
         }
 
+        /// <summary>
+        /// A display is taken while its lock file names a live process. A server killed outright leaves its lock
+        /// behind; Xvfb clears such a stale lock itself when it starts.
+        /// </summary>
+        private static bool InUse(int n)
+        {
+            var lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+            try
+            {
+                return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+        private static extern int Signal(int pid, int signal);
+
         public void Dispose()
         {
-            try { if (_xvfb is { HasExited: false }) _xvfb.Kill(true); } catch (InvalidOperationException) { }
+            try
+            {
+                if (_xvfb is { HasExited: false })
+                {
+                    // Asked to stop (SIGTERM), the server removes its lock file and socket; killed, it cannot.
+                    Signal(_xvfb.Id, 15);
+                    if (!_xvfb.WaitForExit(3000)) _xvfb.Kill(true);
+                }
+            }
+            catch (InvalidOperationException) { }
             _xvfb?.Dispose();
         }
     }
