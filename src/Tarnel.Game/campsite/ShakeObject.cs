@@ -64,12 +64,19 @@ public sealed class ShakeObject : Component
         }
     }
 
+    /// <summary>
+    /// The least turn, in degrees, worth showing before the tilt is reached: a twentieth of a degree moves the tip of
+    /// the tallest swaying art (about 300 pixels) by a quarter of a pixel. The easing's slow tail would otherwise
+    /// turn the object a hundredth of a degree a frame, and each frame it turns is drawn again.
+    /// </summary>
+    public const float VisibleStep = 0.05f;
+
     protected override void Update()
     {
         if (shownAngle == tiltAngle) return;
         float next = shownAngle + (tiltAngle - shownAngle) * MathF.Min(1f, Time.DeltaTime * easeSpeed);
         shownAngle = MathF.Abs(tiltAngle - next) < 0.01f ? tiltAngle : next;
-        SceneObject.Rotation = shownAngle;
+        if (shownAngle == tiltAngle || MathF.Abs(shownAngle - SceneObject.Rotation) >= VisibleStep) SceneObject.Rotation = shownAngle;
     }
 
     private IEnumerator Shake()

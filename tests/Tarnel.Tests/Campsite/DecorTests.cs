@@ -71,6 +71,27 @@ public class DecorTests
         return series;
     }
 
+    [Fact]
+    public void An_eased_tilt_is_shown_in_visible_steps_and_lands_on_the_tilt()
+    {
+        using var s = new Sway();
+        s.Shake.easeSpeed = 6f;
+        float shown = s.Object.Rotation;
+        int turns = 0;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            s.Host.Frame();
+            if (s.Object.Rotation == shown) continue;
+            float step = MathF.Abs(s.Object.Rotation - shown);
+            shown = s.Object.Rotation;
+            turns++;
+            if (shown != s.Shake.TiltDegrees) Assert.True(step >= ShakeObject.VisibleStep - 1e-5f, $"a turn of {step}° on the way");
+        }
+        for (int i = 0; i < 120; i++) s.Host.Frame(); // the last ease settles (a fixed seed: no tilt comes meanwhile)
+        Assert.True(turns > 20, "the object swayed");
+        Assert.Equal(s.Shake.TiltDegrees, s.Object.Rotation, 4);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 0.5f)]
