@@ -552,14 +552,19 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     private void FreeRetired()
     {
+        // The renderer lets go of a texture's memory once the frames that drew it are done: trim after two more.
+        if (_trimIn > 0 && --_trimIn == 0) NativeHeapTrim.Run();
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             if (!_owned[i].Engine.IsRetired) continue;
             _owned[i].Gpu.Dispose();
             _owned[i].Engine.HostHandle = null;
             _owned.RemoveAt(i);
+            _trimIn = 2;
         }
     }
+
+    private int _trimIn;
 
     public byte[] ReadPixels(out int width, out int height)
     {

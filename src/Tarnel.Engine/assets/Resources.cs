@@ -13,6 +13,8 @@ public sealed class Resources
     private readonly World _world;
     private readonly ConcurrentDictionary<string, Lazy<Sprite?>> _sprites = new();
     private readonly ConcurrentDictionary<string, byte> _warned = new();
+    private readonly ConcurrentDictionary<string, byte> _alone = new();
+    private readonly ConcurrentDictionary<Texture, byte> _aloneTextures = new();
 
     public string Root { get; }
     internal World World => _world;
@@ -71,6 +73,30 @@ public sealed class Resources
         return _sprites.GetOrAdd(path, p => new Lazy<Sprite?>(() => Rasterize(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    /// <summary>
+    /// The sprite under the path on a texture of its own rather than an atlas page, so that <see cref="Release"/>
+    /// can give its memory back: for art shown once and never again (the splash's frames).
+    /// </summary>
+    public Sprite? LoadSpriteAlone(string path)
+    {
+        _alone.TryAdd(path, 0);
+        return LoadSprite(path);
+    }
+
+    /// <summary>
+    /// Forgets a sprite that lies on a texture of its own (<see cref="LoadSpriteAlone"/>) and retires that texture
+    /// (the host frees it); nothing may draw it afterwards. A sprite on an atlas page (loaded before it was asked
+    /// for alone) stays: its room cannot be handed back, and others may draw it.
+    /// </summary>
+    public void Release(string path)
+    {
+        if (!_sprites.TryGetValue(path, out var lazy) || !lazy.IsValueCreated || lazy.Value is not { } sprite) return;
+        if (!_aloneTextures.TryRemove(sprite.Texture, out _)) return;
+        _sprites.TryRemove(path, out _);
+        _alone.TryRemove(path, out _);
+        sprite.Texture.Retire();
+    }
+
     public int CachedSpriteCount => _sprites.Count;
 
     /// <summary>The sprites loaded so far (for the bench and tests).</summary>
@@ -119,7 +145,7 @@ public sealed class Resources
         if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is { } header)
         {
             var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
-            var (page, x, y) = Atlas.Allocate(w, h);
+            var (page, x, y) = Room(path, existing, w, h);
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
             if (Synchronous)
@@ -151,7 +177,7 @@ public sealed class Resources
             WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {error}.");
             return existing;
         }
-        var (p, ax, ay) = Atlas.Allocate(r.Width, r.Height);
+        var (p, ax, ay) = Room(path, existing, r.Width, r.Height);
         var at = new RectInt(ax, ay, r.Width, r.Height);
         var placed = Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
         p.QueueRegion(new SpriteRegion(placed, at, r.Pixels));
@@ -176,6 +202,16 @@ public sealed class Resources
         }
         if (cache != null) cache.Store(key!, w, h, made.Pixels);
         return made.Pixels;
+    }
+
+    /// <summary>Room for a sprite's pixels: on an atlas page, or a texture of its own for art loaded alone (whose old one, at a rebuild, is retired).</summary>
+    private (Texture Page, int X, int Y) Room(string path, Sprite? existing, int w, int h)
+    {
+        if (!_alone.ContainsKey(path)) return Atlas.Allocate(w, h);
+        if (existing != null && _aloneTextures.TryRemove(existing.Texture, out _)) existing.Texture.Retire();
+        var own = Texture.CreateBlank("alone " + path, w, h);
+        _aloneTextures.TryAdd(own, 0);
+        return (own, 0, 0);
     }
 
     private static Sprite Moved(Sprite? existing, string path, Texture page, RectInt slot, RectInt inner, System.Numerics.Vector2 pivot, float ppu)

@@ -30,11 +30,20 @@ public sealed class Splash : Component
 
     protected override void OnDisable() => StopAllRoutines();
 
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < FrameCount; i++) World.Resources.Release(FrameName(i));
+        _frames.Clear();
+    }
+
+    private static string FrameName(int i) => FramePath + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
     public IEnumerator RunSplash()
     {
         if (SplashImage != null) SplashImage.SceneObject.LocalScale = new Vector3(0.4f, 0.4f, 0f);
         _frames.Clear();
-        for (int i = 0; i < FrameCount; i++) _frames.Add(World.Resources.LoadSprite(FramePath + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
+        // Each frame on a texture of its own, let go when the splash is over: they are never shown again.
+        for (int i = 0; i < FrameCount; i++) _frames.Add(World.Resources.LoadSpriteAlone(FrameName(i)));
         yield return new WaitForSeconds(0.1f);
         PlaySound();
         for (int i = 0; i < _frames.Count; i++)

@@ -18,7 +18,7 @@ public static class SplashScene
 
         var canvas = UiKit.ScreenCanvas("SplashCanvas");
         var image = UiKit.Image(canvas.SceneObject, "SplashImage", null, new Vector2(0.5f), new Vector2(0, 20), new Vector2(2200, 2200));
-        image.Sprite = world.Resources.LoadSprite(Splash.FramePath + "00"); // frame 0 is the empty sky before the badge pops
+        image.Sprite = world.Resources.LoadSpriteAlone(Splash.FramePath + "00"); // frame 0 is the empty sky before the badge pops
         image.RaycastTarget = false;
 
         // Filled in before it is enabled: enabling starts the sequence.

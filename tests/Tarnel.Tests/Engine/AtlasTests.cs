@@ -107,6 +107,27 @@ public class AtlasTests
     }
 
     [Fact]
+    public void Art_loaded_alone_is_let_go_whole_and_art_on_a_page_never_is()
+    {
+        using var host = new HeadlessHost();
+        var res = host.World.Resources;
+        var page = res.LoadSprite("MainGame/tent_1_1")!;
+        var alone = res.LoadSpriteAlone("MainGame/chair1")!;
+        Assert.NotSame(page.Texture, alone.Texture);
+        Assert.Equal((alone.Texture.Width, alone.Texture.Height), (alone.Rect.Width + 2 * SvgRasterizer.Padding, alone.Rect.Height + 2 * SvgRasterizer.Padding));
+
+        res.Release("MainGame/chair1");
+        Assert.True(alone.Texture.IsRetired);
+        Assert.NotSame(alone, res.LoadSpriteAlone("MainGame/chair1")); // asked for again, it is made afresh
+
+        // Asked for alone after it was placed on a page, it stays there: releasing it must not retire the page.
+        Assert.Same(page, res.LoadSpriteAlone("MainGame/tent_1_1"));
+        res.Release("MainGame/tent_1_1");
+        Assert.False(page.Texture.IsRetired);
+        Assert.Same(page, res.LoadSprite("MainGame/tent_1_1"));
+    }
+
+    [Fact]
     public void Art_larger_than_a_page_gets_a_texture_of_its_own_size()
     {
         var atlas = new AtlasPages(pageSize: 1024, keptRows: 64);

@@ -26,9 +26,15 @@ public class SplashTests
         // 0.1 s, 42 frames at 30 a second, 0.5 s, a one-second fade: about three seconds.
         Assert.InRange(seconds, 0.1f + 42 / 30f + 0.5f + 1f - 0.1f, 0.1f + 42 / 30f + 0.5f + 1f + 0.2f);
         Assert.Equal(TitleScene.Name, f.World.Scenes.ActiveScene);
-        var frames = Enumerable.Range(0, Splash.FrameCount).Select(i => f.World.Resources.LoadSprite($"Sprites/Splash/{i:00}")).ToList();
-        Assert.All(frames, Assert.NotNull);
-        Assert.Equal(frames, shown.Distinct().Where(s => frames.Contains(s)).ToList()); // every frame, in order
+        var names = Enumerable.Range(0, Splash.FrameCount).Select(i => $"Sprites/Splash/{i:00}").ToList();
+        var frames = shown.OfType<Sprite>().Where(s => names.Contains(s.Name)).Distinct().ToList();
+        Assert.Equal(names, frames.Select(s => s.Name).ToList()); // every frame, in order
         Assert.Contains(f.Host.Audio.Events, e => e.Clip == "splash");
+
+        // Shown once, never again: the frames' own textures are let go with the splash, the title's art stays.
+        Assert.All(frames, s => Assert.True(s.Texture.IsRetired, $"{s.Name} still holds its texture"));
+        Assert.DoesNotContain(f.World.Resources.CachedSprites, s => names.Contains(s.Name));
+        Assert.NotEmpty(f.World.Resources.CachedSprites);
+        Assert.All(f.World.Resources.CachedSprites, s => Assert.False(s.Texture.IsRetired, $"{s.Name} lost its texture"));
     }
 }
