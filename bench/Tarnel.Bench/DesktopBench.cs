@@ -23,7 +23,7 @@ public static class DesktopBench
             return;
         }
         using var build = AheadOfTime.Prepare();
-        Console.WriteLine($"  display {xvfb.Name}{(xvfb.Started ? " (Xvfb, started for the bench)" : "")}; {IdleSeconds:F0} s idle per figure; this takes about a minute and a half");
+        Console.WriteLine($"  display {xvfb.Name}{(xvfb.Started ? " (Xvfb, started for the bench)" : "")}; {IdleSeconds:F0} s idle per figure; this takes about two minutes");
         Console.WriteLine($"  the game {build.Description}");
         var cache = Path.Combine(Path.GetTempPath(), "tarnel-bench-cache-" + Guid.NewGuid().ToString("N"));
         try
@@ -31,7 +31,9 @@ public static class DesktopBench
             var empty = Child(build.Assembly, "empty", xvfb.Name, cache);
             var first = Child(build.Assembly, "tarnel", xvfb.Name, cache);
             var second = Child(build.Assembly, "launch", xvfb.Name, cache);
-            Print(empty, first, second);
+            Child(build.Assembly, "path", xvfb.Name, cache); // rasterises the splash's and the title's art into the cache
+            var path = Child(build.Assembly, "path", xvfb.Name, cache);
+            Print(empty, first, second, path);
         }
         finally
         {
@@ -66,7 +68,7 @@ public static class DesktopBench
         return figures;
     }
 
-    private static void Print(Dictionary<string, double> empty, Dictionary<string, double> tarnel, Dictionary<string, double> second)
+    private static void Print(Dictionary<string, double> empty, Dictionary<string, double> tarnel, Dictionary<string, double> second, Dictionary<string, double> path)
     {
         static string F(Dictionary<string, double> d, string key, string format) => d.TryGetValue(key, out var v) ? v.ToString(format, CultureInfo.InvariantCulture) : "—";
         static string Ratio(Dictionary<string, double> a, string ka, Dictionary<string, double> b, string kb) =>
@@ -77,7 +79,8 @@ public static class DesktopBench
         Row("CPU, idle campsite by day (% of one core)", F(tarnel, "cpu-day", "F0"), F(empty, "cpu", "F0"), Ratio(tarnel, "cpu-day", empty, "cpu"));
         Row("CPU, idle campsite by night", F(tarnel, "cpu-night", "F0"), F(empty, "cpu", "F0"), Ratio(tarnel, "cpu-night", empty, "cpu"));
         Row("frames a second, day / night", F(tarnel, "fps-day", "F1") + " / " + F(tarnel, "fps-night", "F1"), F(empty, "fps", "F1"), "");
-        Row("resident memory in the campsite (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
+        Row("resident memory in the camp, first launch (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
+        Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), F(empty, "rss", "F0"), Ratio(path, "rss", empty, "rss"));
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
         Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "");
         Row("  sound and music samples (MiB)", F(tarnel, "sound-bytes", "F0"), "", "");

@@ -28,12 +28,27 @@ public static class DesktopChild
         }
         var data = Path.Combine(cache, "data-" + mode);
         Directory.CreateDirectory(data);
+        if (mode == "path")
+        {
+            // As a player starts it: the splash, then the title.
+            var plain = CommandLine.Parse(["--windowed", "--data-dir", data]);
+            using var played = new TarnelGame(plain, data, world => Boot.Start(world, plain.Scene));
+            RunPlayerPath(played);
+            return;
+        }
         // Straight into the campsite behind the closed curtain, as a return to the camp is (the splash and the
         // title wait for the player).
         var options = CommandLine.Parse(["--windowed", "--data-dir", data, "--scene", "MainGameScene"]);
         using var game = new TarnelGame(options, data, world => Boot.Start(world, options.Scene));
         var script = new TarnelScript(game, launchOnly: mode == "launch");
         game.FramePresented += script.Step;
+        game.Run();
+    }
+
+    private static void RunPlayerPath(TarnelGame game)
+    {
+        var path = new PlayerPathScript(game);
+        game.FramePresented += path.Step;
         game.Run();
     }
 
