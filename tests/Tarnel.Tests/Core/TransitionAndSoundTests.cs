@@ -95,6 +95,24 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void The_grills_music_is_made_when_first_asked_for_and_starts_looping_once_it_is_ready()
+    {
+        using var gate = new ManualResetEventSlim();
+        var sounds = new SoundContainer(["button", "bbq_bgm"], name =>
+        {
+            if (name == "bbq_bgm") gate.Wait();
+            return new AudioClip(name, new float[4410], 1);
+        });
+        using var f = new CoreFixture(sounds);
+        f.Sound.Play("bbq_bgm", true, true);
+        f.Host.Frame();
+        Assert.False(f.Sound.effectSource!.IsPlaying); // still being made
+        gate.Set();
+        Assert.True(f.Host.RunUntil(() => f.Sound.effectSource.IsPlaying, 2));
+        Assert.Equal(("bbq_bgm", true), (f.Sound.effectSource.Clip!.Name, f.Sound.effectSource.Loop));
+    }
+
+    [Fact]
     public void Music_replaces_music_from_its_start_and_plays_on_across_scene_loads()
     {
         using var f = new CoreFixture();
