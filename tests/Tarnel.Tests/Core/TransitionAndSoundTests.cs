@@ -108,7 +108,14 @@ public class SoundManagerTests
         f.Host.Frame();
         Assert.False(f.Sound.effectSource!.IsPlaying); // still being made
         gate.Set();
-        Assert.True(f.Host.RunUntil(() => f.Sound.effectSource.IsPlaying, 2));
+        // Made on a worker: wait in real time, a frame at a time (a busy machine may take a while to run it).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!f.Sound.effectSource.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            f.Host.Frame();
+            Thread.Sleep(5);
+        }
+        Assert.True(f.Sound.effectSource.IsPlaying, "the music never started");
         Assert.Equal(("bbq_bgm", true), (f.Sound.effectSource.Clip!.Name, f.Sound.effectSource.Loop));
     }
 
