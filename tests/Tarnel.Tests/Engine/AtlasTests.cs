@@ -107,6 +107,20 @@ public class AtlasTests
     }
 
     [Fact]
+    public void Art_placed_after_the_pages_are_cleared_stays_inside_the_first_page()
+    {
+        var atlas = new AtlasPages(pageSize: 256, keptRows: 16);
+        atlas.ClearArt();
+        var first = atlas.Page(0);
+        for (int i = 0; i < 100; i++)
+        {
+            var (page, x, y) = atlas.Allocate(32, 32);
+            if (page == first) Assert.True(x + 32 <= first.Width && y + 32 <= first.Height, $"placed at ({x}, {y}) on a page of {first.Width} × {first.Height}");
+        }
+        Assert.True(atlas.PageCount > 1, "the first page filled up");
+    }
+
+    [Fact]
     public void Art_loaded_alone_is_let_go_whole_and_art_on_a_page_never_is()
     {
         using var host = new HeadlessHost();
