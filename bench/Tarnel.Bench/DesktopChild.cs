@@ -13,7 +13,8 @@ namespace Tarnel.Bench;
 /// <summary>
 /// One side of the desktop bench, in its own process: "empty" (a MonoGame window that only clears, paced at
 /// 60 Hz by MonoGame's fixed step), "tarnel" (the game's own window: launch, the idle campsite by day and by
-/// night) or "launch" (the game's window up to the curtain opening). Figures go to stdout as "FIG name value";
+/// night), "launch" (the game's window up to the curtain opening) or "path" (the splash, the title, then the
+/// idle camp's memory). Figures go to stdout as "FIG name value";
 /// "FIG-MARK name" asks the parent to note the time since it started this process.
 /// </summary>
 public static class DesktopChild
@@ -28,27 +29,13 @@ public static class DesktopChild
         }
         var data = Path.Combine(cache, "data-" + mode);
         Directory.CreateDirectory(data);
-        if (mode == "path")
-        {
-            // As a player starts it: the splash, then the title.
-            var plain = CommandLine.Parse(["--windowed", "--data-dir", data]);
-            using var played = new TarnelGame(plain, data, world => Boot.Start(world, plain.Scene));
-            RunPlayerPath(played);
-            return;
-        }
-        // Straight into the campsite behind the closed curtain, as a return to the camp is (the splash and the
-        // title wait for the player).
-        var options = CommandLine.Parse(["--windowed", "--data-dir", data, "--scene", "MainGameScene"]);
+        // "path" starts as a player does (the splash, then the title); the others go straight into the campsite
+        // behind the closed curtain, as a return to the camp does.
+        string[] args = mode == "path" ? ["--windowed", "--data-dir", data] : ["--windowed", "--data-dir", data, "--scene", "MainGameScene"];
+        var options = CommandLine.Parse(args);
         using var game = new TarnelGame(options, data, world => Boot.Start(world, options.Scene));
-        var script = new TarnelScript(game, launchOnly: mode == "launch");
-        game.FramePresented += script.Step;
-        game.Run();
-    }
-
-    private static void RunPlayerPath(TarnelGame game)
-    {
-        var path = new PlayerPathScript(game);
-        game.FramePresented += path.Step;
+        Action step = mode == "path" ? new PlayerPathScript(game).Step : new TarnelScript(game, launchOnly: mode == "launch").Step;
+        game.FramePresented += step;
         game.Run();
     }
 

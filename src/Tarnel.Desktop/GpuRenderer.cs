@@ -28,10 +28,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private readonly BasicEffect _solid;
     private readonly List<(EngineTexture Engine, Texture2D Gpu)> _owned = new();
     private readonly LightMapRenderer _light;
-    private readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
     private readonly VertexPositionColorTexture[] _rectQuads = new VertexPositionColorTexture[MaxDamageRects * 4];
-    private static readonly short[] _rectIndices = RectIndices(MaxDamageRects);
-    private readonly short[] _quadIndices = [0, 1, 2, 0, 2, 3];
+    private static readonly short[] RectQuadIndices = RectIndices(MaxDamageRects);
     private byte[]? _zeros;
     private DynamicVertexBuffer? _vertexBuffer;
     private DynamicIndexBuffer? _indexBuffer;
@@ -205,7 +203,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         int indexCount = Gather(list, withCanvases, null, Math.Max(0, cover), 0);
         if (indexCount == 0) return;
         Upload(list, indexCount);
-        DrawBatches(0, _batchCount, map, tint, w, h, RasterizerState.CullNone);
+        DrawBatches(map, tint, w, h);
     }
 
     /// <summary>Everything global that changes every pixel of the frame.</summary>
@@ -289,7 +287,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.Opaque;
         _solid.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, n * 4, _rectIndices, 0, n * 2);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, n * 4, RectQuadIndices, 0, n * 2);
         DrawCallsLastFrame++;
     }
 
@@ -301,7 +299,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _device.BlendState = Multiply;
         _effect.Texture = map;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, rects.Length * 4, _rectIndices, 0, rects.Length * 2);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _rectQuads, 0, rects.Length * 4, RectQuadIndices, 0, rects.Length * 2);
         DrawCallsLastFrame++;
         _device.BlendState = BlendState.AlphaBlend;
     }
@@ -327,24 +325,20 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         return indices;
     }
 
-    /// <summary>Batches [first, end): the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>
-    private void DrawBatches(int first, int end, Texture2D? map, Vector3 tint, int w, int h, RasterizerState rasterizer)
+    /// <summary>A whole frame's batches: the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>
+    private void DrawBatches(Texture2D? map, Vector3 tint, int w, int h)
     {
         PrepareBatches(Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1));
-        _device.RasterizerState = rasterizer;
+        _device.RasterizerState = RasterizerState.CullNone;
 
-        int b = first;
+        int b = 0;
         // Alpha blending is linear in colour: tinting every world layer equals multiplying the finished world.
         _effect.DiffuseColor = tint;
-        for (; b < end && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
+        for (; b < _batchCount && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
         _effect.DiffuseColor = Vector3.One;
-        if (map != null)
-        {
-            _device.BlendState = Multiply;
-            DrawFullScreen(map, w, h);
-            _device.BlendState = BlendState.AlphaBlend;
-        }
-        for (; b < end; b++) Draw(ref _batches[b]);
+        var window = new RectInt(0, 0, w, h);
+        if (map != null) MultiplyRegions(new ReadOnlySpan<RectInt>(in window), map, w, h);
+        for (; b < _batchCount; b++) Draw(ref _batches[b]);
     }
 
     private void PrepareBatches(Matrix projection)
@@ -481,19 +475,6 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _effect.Texture = batch.Texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, batch.FirstIndex, batch.IndexCount / 3);
-        DrawCallsLastFrame++;
-    }
-
-    private void DrawFullScreen(Texture2D tex, int w, int h)
-    {
-        var white = Microsoft.Xna.Framework.Color.White;
-        _quad[0] = new VertexPositionColorTexture(new Vector3(0, 0, 0), white, new Vector2(0, 0));
-        _quad[1] = new VertexPositionColorTexture(new Vector3(w, 0, 0), white, new Vector2(1, 0));
-        _quad[2] = new VertexPositionColorTexture(new Vector3(w, h, 0), white, new Vector2(1, 1));
-        _quad[3] = new VertexPositionColorTexture(new Vector3(0, h, 0), white, new Vector2(0, 1));
-        _effect.Texture = tex;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, _quadIndices, 0, 2);
         DrawCallsLastFrame++;
     }
 
