@@ -83,6 +83,7 @@ public static class DesktopBench
         Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), F(empty, "rss", "F0"), Ratio(path, "rss", empty, "rss"));
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
         Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "");
+        Row("    reached as a player does", F(path, "atlas-pages", "F0") + ", " + F(path, "atlas-used", "F0") + " %", "", "");
         Row("  sound and music samples (MiB)", F(tarnel, "sound-bytes", "F0"), "", "");
         Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "");
         Row("draw calls per frame drawn whole, day / night", F(tarnel, "calls-day", "F0") + " / " + F(tarnel, "calls-night", "F0"), F(empty, "calls", "F0"), "");

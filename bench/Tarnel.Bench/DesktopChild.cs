@@ -87,7 +87,7 @@ public static class DesktopChild
             {
                 case Stage.Curtain:
                     var curtain = TransitionScript.InstanceOrNull;
-                    if (curtain == null || curtain.getTransitionDirect() != 0 || world.Resources.PendingCount > 0) return;
+                    if (curtain == null || curtain.getTransitionDirect() != 0 || curtain.IsWaitingForArt || world.Resources.PendingCount > 0) return;
                     Mark("curtain");
                     if (launchOnly)
                     {

@@ -33,13 +33,15 @@ internal sealed class PlayerPathScript(TarnelGame game)
                 return;
             case Stage.Camp:
                 var curtain = TransitionScript.InstanceOrNull;
-                if (world.Scenes.ActiveScene != CampsiteScene.Name || curtain == null || curtain.getTransitionDirect() != 0 || world.Resources.PendingCount > 0) return;
+                if (world.Scenes.ActiveScene != CampsiteScene.Name || curtain == null || curtain.getTransitionDirect() != 0 || curtain.IsWaitingForArt || world.Resources.PendingCount > 0) return;
                 world.FindObjectOfType<MainGameScript>()?.SkipButton();
                 Next(Stage.Settle);
                 return;
             case Stage.Settle:
                 if (_clock.Elapsed.TotalSeconds < SettleSeconds) return;
                 DesktopChild.Figure("rss", DesktopChild.ResidentMiB());
+                DesktopChild.Figure("atlas-pages", world.Resources.Atlas.PageCount);
+                DesktopChild.Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
                 _stage = Stage.Done;
                 game.Exit();
                 return;

@@ -3,16 +3,17 @@ using Tarnel.Bench;
 // Prints the engine's and the game's speed and memory figures. Run in Release:
 //   dotnet run -c Release --project bench/Tarnel.Bench [scene|all]
 //   dotnet run -c Release --project bench/Tarnel.Bench desktop   (the real window; not part of "all")
+if (args is [Tarnel.Desktop.ArtHelper.Switch, var artFolder]) return Tarnel.Desktop.ArtHelper.Run(artFolder, Console.In, Console.Out); // the game's art helper, as the game starts it
 var which = args.Length > 0 ? args[0] : "all";
 if (which == "desktop-child" && args.Length >= 3)
 {
     DesktopChild.Run(args[1], args[2]);
-    return;
+    return 0;
 }
 if (which == "desktop")
 {
     DesktopBench.Run();
-    return;
+    return 0;
 }
 var benches = new (string Name, Action Run)[]
 {
@@ -36,3 +37,4 @@ foreach (var (name, run) in benches)
     run();
     Console.WriteLine();
 }
+return 0;

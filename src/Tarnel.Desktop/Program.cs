@@ -1,6 +1,9 @@
 using Tarnel.Desktop;
 using Tarnel.Engine;
 
+// The art helper the game starts to draw pictures its cache lacks (see ArtProcess): no window, no sound.
+if (args is [ArtHelper.Switch, var artFolder]) return ArtHelper.Run(artFolder, Console.In, Console.Out);
+
 QuietAudioLibrary.Apply(); // before the audio library loads
 var options = CommandLine.Parse(args);
 if (options.ShowHelp)

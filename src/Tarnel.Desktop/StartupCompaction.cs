@@ -6,7 +6,7 @@ namespace Tarnel.Desktop;
 
 /// <summary>
 /// Once a scene's start-up work is over (its art drawn, the sounds made) and has stayed over for a moment,
-/// collects once, compacting the large object heap too, and gives the freed memory back to the system:
+/// has the art not shown yet drawn into the disk cache (<see cref="Resources.WarmCache"/>), then collects once, compacting the large object heap too, and gives the freed memory back to the system:
 /// start-up's garbage (SVG trees, raster buffers, synthesis buffers) would otherwise keep the heap at its
 /// start-up peak for the whole run, since an idle camp allocates nothing and so never collects again. Once
 /// per scene, so the camp reached from the title is compacted too.
@@ -17,6 +17,7 @@ internal sealed class StartupCompaction
 
     private string? _compactedFor;
     private double _readySince = -1;
+    private string? _warmedFor;
 
     public void Check(World world, double now)
     {
@@ -31,6 +32,12 @@ internal sealed class StartupCompaction
         }
         if (_readySince < 0) _readySince = now;
         if (now - _readySince < SettleSeconds) return;
+        if (_warmedFor != scene)
+        {
+            _warmedFor = scene;
+            world.Resources.WarmCache();
+        }
+        if (world.Resources.IsWarming) return;
         _compactedFor = scene;
         _readySince = -1;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

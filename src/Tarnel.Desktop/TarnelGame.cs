@@ -18,6 +18,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private WindowSettings _window = new();
     private World _world = null!;
     private GpuRenderer _renderer = null!;
+    private ArtProcess? _artProcess;
     private AudioMixer _audioMixer = null!;
     private IAudioOutput? _audioOutput;
     private DesktopInput? _input;
@@ -98,6 +99,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
         _world.SetService(_audioOutput);
         _world.Resources.Synchronous = false; // art is drawn on worker threads; the curtain waits for it
+        _world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
+        if (_world.Resources.Cache is { } artCache) _world.Resources.Drawer = _artProcess = new ArtProcess(artCache.Folder, _world.Log);
         _renderer = new GpuRenderer(GraphicsDevice);
         ChooseRedraw();
         _world.Screen.Reader = _renderer;
@@ -230,6 +233,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _artProcess?.Dispose();
         _audioOutput?.Dispose();
         _input?.Dispose();
         base.UnloadContent();

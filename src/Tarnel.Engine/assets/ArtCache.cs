@@ -43,6 +43,9 @@ public sealed class ArtCache
 
     public string PathOf(string key) => Path.Combine(_folder, key[..2], key + ".art");
 
+    /// <summary>True when an entry is on disk under the key (whole or not: reading it tells).</summary>
+    public bool Holds(string key) => File.Exists(PathOf(key));
+
     /// <summary>The cached pixels of a <paramref name="width"/> × <paramref name="height"/> raster, or null.</summary>
     public byte[]? TryLoad(string key, int width, int height, string what)
     {

@@ -22,6 +22,9 @@ public sealed class Resources
     /// <summary>Rasterised art kept on disk between runs; null keeps none (the headless host's default).</summary>
     public ArtCache? Cache { get; set; }
 
+    /// <summary>Draws what the cache lacks outside the game's process (with a cache only); null draws it here.</summary>
+    public IArtDrawer? Drawer { get; set; }
+
     /// <summary>The atlas pages the art is packed into (shared with the glyphs and plain shapes).</summary>
     public AtlasPages Atlas { get; } = new();
 
@@ -48,6 +51,12 @@ public sealed class Resources
     /// once and its pixels are made on a worker thread, so a scene builds without waiting for its art.
     /// </summary>
     public bool Synchronous { get; set; } = true;
+
+    /// <summary>
+    /// Measure a sprite when it is loaded, but give it its place and its pixels only when it is first drawn, so
+    /// art that is never shown (a popup not opened, a view not visited) costs neither room nor rasterising.
+    /// </summary>
+    public bool MakeOnFirstDraw { get; set; }
 
     private int _pending;
 
@@ -91,6 +100,12 @@ public sealed class Resources
     public void Release(string path)
     {
         if (!_sprites.TryGetValue(path, out var lazy) || !lazy.IsValueCreated || lazy.Value is not { } sprite) return;
+        if (!sprite.IsPlaced)
+        {
+            _sprites.TryRemove(path, out _);
+            _alone.TryRemove(path, out _);
+            return;
+        }
         if (!_aloneTextures.TryRemove(sprite.Texture, out _)) return;
         _sprites.TryRemove(path, out _);
         _alone.TryRemove(path, out _);
@@ -124,15 +139,32 @@ public sealed class Resources
             WarnOnce(path, $"No sprite at \"{path}\" ({file}).");
             return null;
         }
-        return Place(path, file, null);
+        return Place(path, file, null, MakeOnFirstDraw ? Placing.Later : Placing.AtLoad);
+    }
+
+    private enum Placing
+    {
+        /// <summary>Placed as it is loaded; its pixels made at once (synchronous) or on a worker thread.</summary>
+        AtLoad,
+        /// <summary>Only measured: placed when first drawn.</summary>
+        Later,
+        /// <summary>Being drawn for the first time: pixels the disk cache holds are read at once, so that frame has them.</summary>
+        AtFirstDraw,
+    }
+
+    /// <summary>Places a sprite made on its first draw (<see cref="Sprite.EnsurePlaced"/>); false when its file could not be read.</summary>
+    internal bool PlaceNow(Sprite sprite)
+    {
+        Place(sprite.Name, PathOf(sprite.Name, ".svg"), sprite, Placing.AtFirstDraw);
+        return sprite.Texture != Texture.Unplaced;
     }
 
     /// <summary>
     /// Rasterises a sprite's file at the present scale into a place on the atlas, for a new sprite or one that
     /// moves (a rebuild). Off the synchronous mode the sprite is measured from its header and placed at once,
-    /// and its pixels follow from a worker thread.
+    /// and its pixels follow from a worker thread. Deferred, it is only measured, and placed on its first draw.
     /// </summary>
-    private Sprite? Place(string path, string file, Sprite? existing)
+    private Sprite? Place(string path, string file, Sprite? existing, Placing placing)
     {
         float scale = _rasterScale;
         byte[] bytes;
@@ -145,6 +177,12 @@ public sealed class Resources
         if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is { } header)
         {
             var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
+            if (placing == Placing.Later)
+            {
+                var measured = existing ?? new Sprite(path, Texture.Unplaced, default, header.Pivot, ppu);
+                measured.Defer(this, inner.Width, inner.Height, ppu);
+                return measured;
+            }
             var (page, x, y) = Room(path, existing, w, h);
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
@@ -153,10 +191,15 @@ public sealed class Resources
                 if (PixelsFor(path, file, bytes, scale, w, h) is { } px) page.QueueRegion(new SpriteRegion(sprite, slot, px));
                 return sprite;
             }
+            if (placing == Placing.AtFirstDraw && Cache is { } cache && cache.TryLoad(ArtCache.KeyOf(bytes, scale), w, h, path) is { } cached)
+            {
+                page.QueueRegion(new SpriteRegion(sprite, slot, cached));
+                return sprite;
+            }
             page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
             int generation = _generation;
             Interlocked.Increment(ref _pending);
-            Task.Run(() =>
+            ArtWork.StartNew(() =>
             {
                 try
                 {
@@ -184,6 +227,68 @@ public sealed class Resources
         return placed;
     }
 
+    /// <summary>
+    /// Where art's pixels are made: a few threads at a time. More would hardly draw faster beside the rest of a
+    /// start, and each thread that draws SVG keeps a C heap arena of its own for the whole run.
+    /// </summary>
+    private static readonly TaskFactory ArtWork = new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Clamp(Environment.ProcessorCount - 1, 1, 4)).ConcurrentScheduler);
+
+    private Task _warming = Task.CompletedTask;
+
+    /// <summary>True while <see cref="WarmCache"/> is at work.</summary>
+    public bool IsWarming => !_warming.IsCompleted;
+
+    /// <summary>
+    /// Draws, on one background thread, the pixels of the art loaded but not drawn yet that the disk cache lacks,
+    /// into the cache alone (they take no room on a page), so that a popup's or an animation's first draw reads
+    /// them at once instead of showing nothing while they are made. Called once a scene is up, so that it never
+    /// competes with the art on screen; a first draw that comes before it has reached the sprite makes it as usual.
+    /// </summary>
+    public void WarmCache()
+    {
+        if (Cache is not { } cache || !MakeOnFirstDraw || IsWarming) return;
+        var waiting = CachedSprites.Where(s => !s.IsPlaced).ToArray();
+        if (waiting.Length == 0) return;
+        float scale = _rasterScale;
+        int generation = _generation;
+        var done = new TaskCompletionSource();
+        _warming = done.Task;
+        new Thread(() =>
+        {
+            try
+            {
+                var drawn = new List<Task<bool>>();
+                foreach (var sprite in waiting)
+                {
+                    if (generation != Volatile.Read(ref _generation)) break; // rasterised again at a new scale
+                    if (!sprite.IsPlaced && Warm(cache, sprite.Name, scale) is { } elsewhere) drawn.Add(elsewhere);
+                }
+                Task.WaitAll(drawn);
+            }
+            finally
+            {
+                done.SetResult();
+            }
+        })
+        { IsBackground = true, Name = "art cache", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    /// <summary>Puts one sprite's pixels in the cache: here, or by the drawer (its task is returned).</summary>
+    private Task<bool>? Warm(ArtCache cache, string path, float scale)
+    {
+        var file = PathOf(path, ".svg");
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; } // said when it is drawn
+        if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is not { } header) return null;
+        var (w, h, _, _) = SvgRasterizer.Layout(header.Width, header.Height, scale);
+        var key = ArtCache.KeyOf(bytes, scale);
+        if (cache.Holds(key)) return null;
+        if (Drawer is { } drawer) return drawer.DrawIntoCache(file, scale, w, h, key);
+        if (SvgRasterizer.Rasterize(file, scale, out _) is { } made && made.Width == w && made.Height == h) cache.Store(key, w, h, made.Pixels);
+        return null;
+    }
+
     /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>
     private byte[]? PixelsFor(string path, string file, byte[] svg, float scale, int w, int h)
     {
@@ -193,6 +298,8 @@ public sealed class Resources
         {
             key = ArtCache.KeyOf(svg, scale);
             if (cache.TryLoad(key, w, h, path) is { } cached) return cached;
+            if (Drawer is { } drawer && drawer.DrawIntoCache(file, scale, w, h, key).GetAwaiter().GetResult()
+                && cache.TryLoad(key, w, h, path) is { } drawn) return drawn;
         }
         var made = SvgRasterizer.Rasterize(file, scale, out var why);
         if (made == null || made.Width != w || made.Height != h)
@@ -222,7 +329,10 @@ public sealed class Resources
         return existing;
     }
 
-    /// <summary>Every sprite loaded so far, rasterised again at the present scale into fresh pages.</summary>
+    /// <summary>
+    /// Every sprite loaded so far, rasterised again at the present scale into fresh pages (or, made on first draw,
+    /// measured again and placed when next drawn).
+    /// </summary>
     private void Rebuild()
     {
         Interlocked.Increment(ref _generation);
@@ -230,7 +340,8 @@ public sealed class Resources
         foreach (var (path, lazy) in _sprites)
         {
             if (!lazy.IsValueCreated || lazy.Value is not { } sprite) continue;
-            Place(path, PathOf(path, ".svg"), sprite);
+            if (MakeOnFirstDraw && _alone.ContainsKey(path) && sprite.IsPlaced && _aloneTextures.TryRemove(sprite.Texture, out _)) sprite.Texture.Retire();
+            Place(path, PathOf(path, ".svg"), sprite, MakeOnFirstDraw ? Placing.Later : Placing.AtLoad);
         }
     }
 

@@ -309,6 +309,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0 || _particles == null) return;
         var sprite = Sprite ?? World.Resources.Atlas.SoftDot;
+        if (!sprite.EnsurePlaced()) return;
         var tex = sprite.Texture;
         var rect = sprite.Rect;
         float u0 = (float)rect.X / tex.Width, u1 = (float)(rect.X + rect.Width) / tex.Width;

@@ -35,9 +35,10 @@ public sealed class AtlasPages
         MorePageSize = Math.Max(256, pageSize / 2);
         KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
         _kept = new SkylinePacker(pageSize, KeptRows);
-        // Three quarters as tall as wide: the camp's art and the glyphs fill about four fifths of that, and a
-        // page costs its whole size in memory however little of it is used (a software renderer clears it).
-        FirstPageHeight = pageSize * 3 / 4;
+        // Half as tall as wide: the art on screen in the camp and the glyphs fill about half of that (art is
+        // made when first drawn), and a page costs its whole size in memory however little of it is used (a
+        // software renderer clears it whole).
+        FirstPageHeight = pageSize / 2;
         _pages.Add((Texture.CreateBlank("atlas0", pageSize, FirstPageHeight), new SkylinePacker(pageSize, FirstPageHeight, KeptRows)));
     }
 

@@ -91,6 +91,8 @@ public sealed class DrawList
     /// <summary>A sprite placed by a local-to-world matrix, its rectangle given in local units.</summary>
     public void AddSprite(Sprite s, in Matrix3x2 localToWorld, Vector2 min, Vector2 size, Color color, bool flipX, bool flipY, in RenderView view)
     {
+        // Placed even when off screen, so that panning the view never comes upon art still being made.
+        if (!s.EnsurePlaced()) return;
         var m = localToWorld * view.WorldToScreen;
         var p0 = Vector2.Transform(min, m);
         var p1 = Vector2.Transform(min + new Vector2(size.X, 0), m);

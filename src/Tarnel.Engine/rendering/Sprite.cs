@@ -32,9 +32,35 @@ public sealed class Sprite
 
     internal void SetOpaque(bool opaque) => Volatile.Write(ref _opaque, opaque);
 
+    // The resources that will give the sprite its place when it is first drawn; null once it has one.
+    private Resources? _maker;
+
+    /// <summary>True once the sprite has a place on a texture. Art made on its first draw has none before that.</summary>
+    public bool IsPlaced => _maker == null;
+
+    /// <summary>
+    /// Gives the sprite its place (its pixels follow) if it has none yet; every drawing path calls it first.
+    /// False when it still has none, because its file could not be read: then nothing is drawn.
+    /// </summary>
+    public bool EnsurePlaced()
+    {
+        var maker = _maker;
+        if (maker == null) return true;
+        _maker = null;
+        return maker.PlaceNow(this);
+    }
+
+    /// <summary>Measured but not placed: a region of the right size on no texture, until it is first drawn.</summary>
+    internal void Defer(Resources maker, int width, int height, float pixelsPerUnit)
+    {
+        MoveTo(Texture.Unplaced, new RectInt(0, 0, width, height), pixelsPerUnit);
+        _maker = maker;
+    }
+
     internal void MoveTo(Texture texture, RectInt rect, float pixelsPerUnit)
     {
         SetOpaque(false); // until its pixels arrive at the new place
+        _maker = null;
         Texture = texture;
         Rect = rect;
         PixelsPerUnit = pixelsPerUnit <= 0 ? 100 : pixelsPerUnit;

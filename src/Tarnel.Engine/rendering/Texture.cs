@@ -41,6 +41,9 @@ public sealed class Texture
         return t;
     }
 
+    /// <summary>Where a sprite made on its first draw lies before that (see <see cref="Sprite.IsPlaced"/>): nothing is drawn from it.</summary>
+    internal static readonly Texture Unplaced = CreateBlank("unplaced", 1, 1);
+
     /// <summary>True for a texture filled in regions (see <see cref="CreateBlank"/>).</summary>
     public bool IsRegional { get; private init; }
 

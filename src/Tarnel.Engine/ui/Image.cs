@@ -51,6 +51,7 @@ public sealed class Image : Graphic
         var r = RectTransform.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var s = ActiveSprite;
+        if (s != null && !s.EnsurePlaced()) return;
         Vector2 min = r.Min, max = r.Max;
         Texture tex = Texture.White;
         Vector2 uvMin = default, uvMax = default;

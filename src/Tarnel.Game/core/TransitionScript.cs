@@ -74,15 +74,22 @@ public sealed class TransitionScript : Singleton<TransitionScript>
         bTransition = true;
         _animator ??= GetComponent<Animator>();
         if (_animator == null || state.Length == 0) return;
-        // A scene whose art is still being drawn stays behind the curtain until it is ready.
-        if (kind == STATE.OPEN && World.Resources.PendingCount > 0) StartRoutine(OpenWhenReady(state));
+        // A scene whose art is still being drawn stays behind the curtain until it is ready. Art made on its first
+        // draw is asked for by the next frame, so that frame is waited for before looking.
+        if (kind == STATE.OPEN && (World.Resources.PendingCount > 0 || World.Resources.MakeOnFirstDraw)) StartRoutine(OpenWhenReady(state));
         else _animator.Play(state, -1, 0f);
     }
 
+    /// <summary>True while the curtain, asked to open, waits for the scene's art.</summary>
+    public bool IsWaitingForArt { get; private set; }
+
     private IEnumerator OpenWhenReady(string state)
     {
+        IsWaitingForArt = true;
         var waited = System.Diagnostics.Stopwatch.StartNew();
+        if (World.Resources.MakeOnFirstDraw) yield return null;
         while (World.Resources.PendingCount > 0 && waited.Elapsed.TotalSeconds < 8) yield return null;
+        IsWaitingForArt = false;
         if (TransitionDirect == 0 && bTransition) _animator?.Play(state, -1, 0f);
     }
 

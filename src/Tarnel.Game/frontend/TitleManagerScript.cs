@@ -35,6 +35,13 @@ public sealed class TitleManagerScript : BaseManagerScript
         SoundManager.Instance.Play("intro", true, false);
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        World.Resources.Release(TitleScene.BackgroundPath);
+        for (int i = 0; i < TitleScene.ArtworkCount; i++) World.Resources.Release(TitleScene.ArtworkPath(i));
+    }
+
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Escape) && World.Clock.FrameCount != _popupClosedFrame) openPopupExit();

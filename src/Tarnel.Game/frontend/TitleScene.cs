@@ -12,6 +12,9 @@ public static class TitleScene
 {
     public const string Name = TitleManagerScript.SceneName;
     public const int ArtworkCount = 8;
+    public const string BackgroundPath = "Title/background";
+
+    public static string ArtworkPath(int index) => "Title/title_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void Build(World world)
     {
@@ -34,7 +37,9 @@ public static class TitleScene
         // The scene and the game's name are art: they keep their size whatever the player's UI size.
         var art = UiKit.ScreenCanvas("TitleArtCanvas", sortingOrder: -1);
         art.SceneObject.GetComponent<CanvasScaler>()!.FollowsUiScale = false;
-        var bg = UiKit.Image(art.SceneObject, "Background", "Title/background", new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        // The title's art is shown once a run: on textures of its own, let go when the title ends.
+        var bg = UiKit.Image(art.SceneObject, "Background", null, new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        bg.Sprite = world.Resources.LoadSpriteAlone(BackgroundPath);
         bg.RaycastTarget = false;
         bg.SceneObject.AddComponent<CoverScreen>();
 
@@ -45,7 +50,7 @@ public static class TitleScene
         {
             var t = new SceneObject("Title" + i, templates);
             UiKit.Place(t, new Vector2(0.5f), Vector2.Zero, new Vector2(1300, 520));
-            t.AddComponent<TitleArt>().SpritePath = "Title/title_" + i;
+            t.AddComponent<TitleArt>().SpritePath = ArtworkPath(i);
             m.TitlePrefabs.Add(t);
         }
         templates.SetActive(false);
@@ -71,7 +76,7 @@ public sealed class TitleArt : Component
     {
         if (SpritePath.Length == 0 || GetComponent<Image>() != null) return;
         var img = SceneObject.AddComponent<Image>();
-        img.Sprite = World.Resources.LoadSprite(SpritePath);
+        img.Sprite = World.Resources.LoadSpriteAlone(SpritePath);
         img.PreserveAspect = true;
         img.RaycastTarget = false;
     }

@@ -36,6 +36,8 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
             Assert.False(win.GameExited, "The game quit:\n" + win.Output);
             Assert.True(camp, $"The window never showed the camp (meadow {grass:P0} of the picture).");
             Assert.Equal((WindowWidth, WindowHeight), win.Size);
+            // A first launch (its cache is fresh): the art came from the helper, not from the game's own process.
+            lock (win.Output) Assert.DoesNotContain("draws its art itself", win.Output.ToString());
             return win;
         }
         catch

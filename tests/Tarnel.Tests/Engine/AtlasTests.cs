@@ -150,7 +150,7 @@ public class AtlasTests
         Assert.Same(atlas.Page(0), small);
         Assert.NotSame(small, large);
         Assert.Equal((1100, 90, 0, 0), (large.Width, large.Height, x, y));
-        Assert.Same(small, atlas.Allocate(500, 500).Page);
+        Assert.Same(small, atlas.Allocate(500, 400).Page);
     }
 
     [Fact]

@@ -111,9 +111,14 @@ public class TitleTests
     public void From_the_title_into_the_camp_and_back_through_the_exit_popup_keeping_the_tune_without_the_banner_and_with_time_running()
     {
         using var f = new FrontendFixture(TitleScene.Name);
+        var titleArt = new[] { f.Find("Background").GetComponent<Image>()!.Sprite!, f.Find("TitleObject").GetComponentInChildren<Image>()!.Sprite! };
         f.Host.Tap(f.Find("StartButton"));
         Assert.True(f.Host.RunUntil(() => f.World.Scenes.ActiveScene == TitleManagerScript.CampsiteScene && !TransitionScript.Instance.getTransition(), 10));
         f.Host.RunSeconds(3);
+        // The title's art is let go with the title; the camp's stays.
+        Assert.All(titleArt, s => Assert.True(s.Texture.IsRetired, $"{s.Name} still holds its texture"));
+        Assert.DoesNotContain(f.World.Resources.CachedSprites, s => s.Name.StartsWith("Title/", StringComparison.Ordinal));
+        Assert.All(f.World.Resources.CachedSprites, s => Assert.False(s.Texture.IsRetired, $"{s.Name} lost its texture"));
         var tune = SoundManager.Instance.CurrentMusic;
         Assert.NotNull(tune);
         Assert.True(f.Host.RunUntil(() => f.World.FindObjectsOfType<AdBannerStrip>().Any(b => b.SceneObject.ActiveInHierarchy), 6));
@@ -122,6 +127,7 @@ public class TitleTests
         f.Host.Tap(f.Find("Leave"));
         Assert.True(f.Host.RunUntil(() => f.World.Scenes.ActiveScene == TitleScene.Name, 5));
         f.Host.Frame(5);
+        Assert.False(f.Find("Background").GetComponent<Image>()!.Sprite!.Texture.IsRetired); // drawn afresh
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(tune, SoundManager.Instance.CurrentMusic);
         Assert.DoesNotContain(f.World.FindObjectsOfType<AdBannerStrip>(), b => b.SceneObject.ActiveInHierarchy);

@@ -1,0 +1,56 @@
+using Tarnel.Engine;
+
+namespace Tarnel.Desktop;
+
+/// <summary>
+/// The art helper process ("--draw-art FOLDER"): reads requests from stdin, draws each SVG into the art cache in
+/// that folder, and answers "ok KEY" or "fail KEY why" on stdout. It ends when stdin closes (the game stopped
+/// asking, or is gone). No window, no sound: only the SVG library, whose memory ends with the process.
+/// </summary>
+internal static class ArtHelper
+{
+    public const string Switch = "--draw-art";
+
+    public static int Run(string folder, TextReader input, TextWriter output)
+    {
+        var cache = new ArtCache(folder, new Logger());
+        var answers = new object();
+        var running = new List<Task>();
+        string? line;
+        while ((line = input.ReadLine()) != null)
+        {
+            if (ArtRequest.FromLine(line) is not { } request) continue;
+            running.Add(Task.Run(() =>
+            {
+                string answer = Draw(cache, request);
+                lock (answers)
+                {
+                    output.WriteLine(answer);
+                    output.Flush();
+                }
+            }));
+            running.RemoveAll(t => t.IsCompleted);
+        }
+        Task.WaitAll(running);
+        return 0;
+    }
+
+    private static string Draw(ArtCache cache, ArtRequest r)
+    {
+        try
+        {
+            var made = SvgRasterizer.Rasterize(r.File, r.Scale, out var why);
+            if (made == null) return $"fail {r.Key} {OneLine(why ?? "not drawn")}";
+            if (made.Width != r.Width || made.Height != r.Height) return $"fail {r.Key} drawn {made.Width}×{made.Height}, not {r.Width}×{r.Height}";
+            cache.Store(r.Key, r.Width, r.Height, made.Pixels);
+            return $"ok {r.Key}";
+        }
+        catch (Exception e)
+        {
+            return $"fail {r.Key} {e.GetType().Name}: {OneLine(e.Message)}";
+        }
+    }
+
+    // An answer is one line, whatever the reason quotes (a path may hold a line break).
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}

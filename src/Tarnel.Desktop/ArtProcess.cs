@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Tarnel.Engine;
+
+namespace Tarnel.Desktop;
+
+/// <summary>
+/// The game's side of the art helper (<see cref="ArtHelper"/>): started on the first picture the cache lacks,
+/// sent each such picture, and closed once it has been idle a moment, so the SVG library's memory never stays
+/// with the game. If the helper cannot be started, or stops with work asked of it, the game draws its art
+/// itself from then on (said once in the log).
+/// </summary>
+internal sealed class ArtProcess : IArtDrawer, IDisposable
+{
+    private static readonly TimeSpan IdleBeforeClosing = TimeSpan.FromSeconds(3);
+
+    private readonly string _cacheFolder;
+    private readonly Logger _log;
+    private readonly object _lock = new();
+    private readonly Dictionary<string, TaskCompletionSource<bool>> _waiting = new();
+    private readonly Timer _idleCheck;
+    private Process? _helper;
+    private long _lastUse;
+    private bool _givenUp;
+
+    public ArtProcess(string cacheFolder, Logger log)
+    {
+        _cacheFolder = cacheFolder;
+        _log = log;
+        _idleCheck = new Timer(_ => CloseIfIdle(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>How many helpers were started (for tests and the bench).</summary>
+    public int Starts { get; private set; }
+
+    public Task<bool> DrawIntoCache(string file, float scale, int width, int height, string key)
+    {
+        lock (_lock)
+        {
+            if (_givenUp) return Task.FromResult(false);
+            if (_waiting.TryGetValue(key, out var same)) return same.Task;
+            if (_helper == null && !Start()) return Task.FromResult(false);
+            var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _waiting[key] = done;
+            _lastUse = Stopwatch.GetTimestamp();
+            try
+            {
+                _helper!.StandardInput.WriteLine(new ArtRequest(key, file, scale, width, height).ToLine());
+                _helper.StandardInput.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                GiveUp($"the art helper could not be reached ({e.Message})");
+            }
+            return done.Task;
+        }
+    }
+
+    /// <summary>The command that runs the helper: this program again, with the switch.</summary>
+    public static ProcessStartInfo Command(string cacheFolder)
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // Run through the dotnet host (not an app host of its own), the program is its entry assembly.
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+            psi.ArgumentList.Add(entry);
+        psi.ArgumentList.Add(ArtHelper.Switch);
+        psi.ArgumentList.Add(cacheFolder);
+        return psi;
+    }
+
+    private bool Start()
+    {
+        Process? helper;
+        try
+        {
+            helper = Process.Start(Command(_cacheFolder));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            helper = null;
+            _log.Write(LogLevel.Warning, $"The art helper could not be started ({e.Message}); the game draws its art itself.");
+        }
+        if (helper == null)
+        {
+            _givenUp = true;
+            return false;
+        }
+        _helper = helper;
+        Starts++;
+        new Thread(() => ReadAnswers(helper)) { IsBackground = true, Name = "art helper answers" }.Start();
+        new Thread(() => ReadErrors(helper)) { IsBackground = true, Name = "art helper log" }.Start();
+        _idleCheck.Change(1000, 1000);
+        return true;
+    }
+
+    private void ReadAnswers(Process helper)
+    {
+        try
+        {
+            string? line;
+            while ((line = helper.StandardOutput.ReadLine()) != null) Answer(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        lock (_lock)
+        {
+            if (_helper == helper) _helper = null;
+            if (_waiting.Count > 0) GiveUp("the art helper stopped with pictures still asked of it");
+        }
+        helper.Dispose();
+    }
+
+    private void Answer(string line)
+    {
+        // "ok KEY" or "fail KEY why"
+        var parts = line.Split(' ', 3);
+        if (parts.Length < 2) return;
+        TaskCompletionSource<bool>? done;
+        lock (_lock)
+        {
+            if (!_waiting.Remove(parts[1], out done)) return;
+            _lastUse = Stopwatch.GetTimestamp();
+        }
+        if (parts[0] != "ok") _log.Write(LogLevel.Info, $"The art helper could not draw a picture: {(parts.Length > 2 ? parts[2] : "no reason given")}.");
+        done.TrySetResult(parts[0] == "ok");
+    }
+
+    private void ReadErrors(Process helper)
+    {
+        try
+        {
+            string? line;
+            while ((line = helper.StandardError.ReadLine()) != null) _log.Write(LogLevel.Info, "art helper: " + line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    /// <summary>Under the lock: fails every picture waiting, and draws in the game from now on.</summary>
+    private void GiveUp(string why)
+    {
+        if (!_givenUp) _log.Write(LogLevel.Warning, $"{char.ToUpperInvariant(why[0])}{why[1..]}; the game draws its art itself.");
+        _givenUp = true;
+        foreach (var done in _waiting.Values) done.TrySetResult(false);
+        _waiting.Clear();
+        Close();
+    }
+
+    private void CloseIfIdle()
+    {
+        lock (_lock)
+        {
+            if (_helper == null || _waiting.Count > 0 || Stopwatch.GetElapsedTime(_lastUse) < IdleBeforeClosing) return;
+            Close();
+        }
+    }
+
+    /// <summary>Under the lock: closes the helper's input, and it ends once its work is done.</summary>
+    private void Close()
+    {
+        _idleCheck.Change(Timeout.Infinite, Timeout.Infinite);
+        var helper = _helper;
+        _helper = null;
+        if (helper == null) return;
+        try { helper.StandardInput.Close(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _givenUp = true;
+            foreach (var done in _waiting.Values) done.TrySetResult(false);
+            _waiting.Clear();
+            Close();
+        }
+        _idleCheck.Dispose();
+    }
+}
