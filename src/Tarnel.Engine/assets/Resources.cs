@@ -152,12 +152,8 @@ public sealed class Resources
         AtFirstDraw,
     }
 
-    /// <summary>Places a sprite made on its first draw (<see cref="Sprite.EnsurePlaced"/>); false when its file could not be read.</summary>
-    internal bool PlaceNow(Sprite sprite)
-    {
-        Place(sprite.Name, PathOf(sprite.Name, ".svg"), sprite, Placing.AtFirstDraw);
-        return sprite.Texture != Texture.Unplaced;
-    }
+    /// <summary>Places a sprite made on its first draw (<see cref="Sprite.EnsurePlaced"/>).</summary>
+    internal void PlaceNow(Sprite sprite) => Place(sprite.Name, PathOf(sprite.Name, ".svg"), sprite, Placing.AtFirstDraw);
 
     /// <summary>
     /// Rasterises a sprite's file at the present scale into a place on the atlas, for a new sprite or one that

@@ -36,18 +36,21 @@ public sealed class Sprite
     private Resources? _maker;
 
     /// <summary>True once the sprite has a place on a texture. Art made on its first draw has none before that.</summary>
-    public bool IsPlaced => _maker == null;
+    public bool IsPlaced => _maker == null && Texture != Texture.Unplaced;
 
     /// <summary>
     /// Gives the sprite its place (its pixels follow) if it has none yet; every drawing path calls it first.
-    /// False when it still has none, because its file could not be read: then nothing is drawn.
+    /// False when it still has none, because its file could not be read (said once in the log): then nothing
+    /// is drawn, and it is not tried again.
     /// </summary>
     public bool EnsurePlaced()
     {
-        var maker = _maker;
-        if (maker == null) return true;
-        _maker = null;
-        return maker.PlaceNow(this);
+        if (_maker is { } maker)
+        {
+            _maker = null;
+            maker.PlaceNow(this);
+        }
+        return Texture != Texture.Unplaced;
     }
 
     /// <summary>Measured but not placed: a region of the right size on no texture, until it is first drawn.</summary>

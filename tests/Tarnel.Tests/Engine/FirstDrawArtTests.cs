@@ -124,6 +124,28 @@ public sealed class FirstDrawArtTests : IDisposable
         Assert.NotSame(alone, r.LoadSprite("MainGame/chair1"));
     }
 
+    [Fact]
+    public void A_file_gone_before_its_first_draw_draws_nothing_says_so_once_and_is_not_tried_again()
+    {
+        var assets = Path.Combine(_cache, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "MainGame"));
+        var file = Path.Combine(assets, "MainGame", "chair1.svg");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "MainGame", "chair1.svg"), file);
+        using var host = new HeadlessHost(assetsDirectory: assets);
+        var r = host.World.Resources;
+        r.MakeOnFirstDraw = true;
+        host.World.Log.EchoToConsole = false;
+        new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 40;
+        var chair = new SceneObject("Chair").AddComponent<SpriteRenderer>();
+        chair.Sprite = r.LoadSprite("MainGame/chair1");
+        File.Delete(file);
+
+        host.Frame(3);
+        Assert.False(chair.Sprite!.IsPlaced);
+        Assert.Equal(0, host.World.Rendering.DrawList.ItemCount);
+        Assert.Single(host.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("MainGame/chair1"));
+    }
+
     private static List<TextureRegion> Regions(Texture t)
     {
         var list = new List<TextureRegion>();
