@@ -184,12 +184,12 @@ public sealed class Resources
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
             if (Synchronous)
             {
-                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) page.QueueRegion(new SpriteRegion(sprite, slot, px));
+                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px);
                 return sprite;
             }
             if (placing == Placing.AtFirstDraw && Cache is { } cache && cache.TryLoad(ArtCache.KeyOf(bytes, scale), w, h, path) is { } cached)
             {
-                page.QueueRegion(new SpriteRegion(sprite, slot, cached));
+                Deliver(page, sprite, slot, cached);
                 return sprite;
             }
             page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
@@ -200,7 +200,7 @@ public sealed class Resources
                 try
                 {
                     var px = PixelsFor(path, file, bytes, scale, w, h);
-                    if (px != null && generation == Volatile.Read(ref _generation)) page.QueueRegion(new SpriteRegion(sprite, slot, px));
+                    if (px != null && generation == Volatile.Read(ref _generation)) Deliver(page, sprite, slot, px);
                 }
                 finally
                 {
@@ -219,7 +219,7 @@ public sealed class Resources
         var (p, ax, ay) = Room(path, existing, r.Width, r.Height);
         var at = new RectInt(ax, ay, r.Width, r.Height);
         var placed = Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
-        p.QueueRegion(new SpriteRegion(placed, at, r.Pixels));
+        Deliver(p, placed, at, r.Pixels);
         return placed;
     }
 
@@ -283,6 +283,20 @@ public sealed class Resources
         if (Drawer is { } drawer) return drawer.DrawIntoCache(file, scale, w, h, key);
         if (SvgRasterizer.Rasterize(file, scale, out _) is { } made && made.Width == w && made.Height == h) cache.Store(key, w, h, made.Pixels);
         return null;
+    }
+
+    private long _pixelBytesMade;
+
+    /// <summary>
+    /// Bytes of art pixels handed to pages so far. Each is garbage once uploaded, so a host that collects after
+    /// start-up can collect again when much more arrives later (a large view opened for the first time).
+    /// </summary>
+    public long PixelBytesMade => Interlocked.Read(ref _pixelBytesMade);
+
+    private void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels)
+    {
+        Interlocked.Add(ref _pixelBytesMade, pixels.Length);
+        page.QueueRegion(new SpriteRegion(sprite, slot, pixels));
     }
 
     /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>
