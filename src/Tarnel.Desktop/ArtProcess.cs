@@ -12,6 +12,8 @@ namespace Tarnel.Desktop;
 internal sealed class ArtProcess : IArtDrawer, IDisposable
 {
     private static readonly TimeSpan IdleBeforeClosing = TimeSpan.FromSeconds(3);
+    // A helper that has not answered in this long is stuck: it is stopped, and the game draws its art itself.
+    private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(20);
 
     private readonly string _cacheFolder;
     private readonly Logger _log;
@@ -37,7 +39,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         lock (_lock)
         {
             if (_givenUp) return Task.FromResult(false);
-            if (_waiting.TryGetValue(key, out var same)) return same.Task;
+            if (_waiting.TryGetValue(key, out var same)) return Answered(same.Task);
             if (_helper == null && !Start()) return Task.FromResult(false);
             var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
             _waiting[key] = done;
@@ -51,7 +53,20 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             {
                 GiveUp($"the art helper could not be reached ({e.Message})");
             }
-            return done.Task;
+            return Answered(done.Task);
+        }
+    }
+
+    private async Task<bool> Answered(Task<bool> answer)
+    {
+        try
+        {
+            return await answer.WaitAsync(LongestWait).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            lock (_lock) GiveUp($"the art helper did not answer in {LongestWait.TotalSeconds:F0} s");
+            return false;
         }
     }
 
@@ -148,7 +163,10 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         _givenUp = true;
         foreach (var done in _waiting.Values) done.TrySetResult(false);
         _waiting.Clear();
+        var helper = _helper;
         Close();
+        try { helper?.Kill(); } // it may be stuck: closing its input would not end it
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
     private void CloseIfIdle()
