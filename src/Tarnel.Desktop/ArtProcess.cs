@@ -31,9 +31,6 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         _idleCheck = new Timer(_ => CloseIfIdle(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
-    /// <summary>How many helpers were started (for tests and the bench).</summary>
-    public int Starts { get; private set; }
-
     public Task<bool> DrawIntoCache(string file, float scale, int width, int height, string key)
     {
         lock (_lock)
@@ -108,7 +105,6 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             return false;
         }
         _helper = helper;
-        Starts++;
         new Thread(() => ReadAnswers(helper)) { IsBackground = true, Name = "art helper answers" }.Start();
         new Thread(() => ReadErrors(helper)) { IsBackground = true, Name = "art helper log" }.Start();
         _idleCheck.Change(1000, 1000);

@@ -100,16 +100,11 @@ public sealed class Resources
     public void Release(string path)
     {
         if (!_sprites.TryGetValue(path, out var lazy) || !lazy.IsValueCreated || lazy.Value is not { } sprite) return;
-        if (!sprite.IsPlaced)
-        {
-            _sprites.TryRemove(path, out _);
-            _alone.TryRemove(path, out _);
-            return;
-        }
-        if (!_aloneTextures.TryRemove(sprite.Texture, out _)) return;
+        bool placed = sprite.IsPlaced; // one never drawn holds no texture
+        if (placed && !_aloneTextures.TryRemove(sprite.Texture, out _)) return;
         _sprites.TryRemove(path, out _);
         _alone.TryRemove(path, out _);
-        sprite.Texture.Retire();
+        if (placed) sprite.Texture.Retire();
     }
 
     public int CachedSpriteCount => _sprites.Count;
@@ -175,6 +170,7 @@ public sealed class Resources
             var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
             if (placing == Placing.Later)
             {
+                if (existing != null) RetireOwn(existing);
                 var measured = existing ?? new Sprite(path, Texture.Unplaced, default, header.Pivot, ppu);
                 measured.Defer(this, inner.Width, inner.Height, ppu);
                 return measured;
@@ -325,10 +321,16 @@ public sealed class Resources
     private (Texture Page, int X, int Y) Room(string path, Sprite? existing, int w, int h)
     {
         if (!_alone.ContainsKey(path)) return Atlas.Allocate(w, h);
-        if (existing != null && _aloneTextures.TryRemove(existing.Texture, out _)) existing.Texture.Retire();
+        if (existing != null) RetireOwn(existing);
         var own = Texture.CreateBlank("alone " + path, w, h);
         _aloneTextures.TryAdd(own, 0);
         return (own, 0, 0);
+    }
+
+    /// <summary>Retires the texture of its own that a sprite loaded alone lies on, as it moves; a page is left alone.</summary>
+    private void RetireOwn(Sprite sprite)
+    {
+        if (_aloneTextures.TryRemove(sprite.Texture, out _)) sprite.Texture.Retire();
     }
 
     private static Sprite Moved(Sprite? existing, string path, Texture page, RectInt slot, RectInt inner, System.Numerics.Vector2 pivot, float ppu)
@@ -350,7 +352,6 @@ public sealed class Resources
         foreach (var (path, lazy) in _sprites)
         {
             if (!lazy.IsValueCreated || lazy.Value is not { } sprite) continue;
-            if (MakeOnFirstDraw && _alone.ContainsKey(path) && sprite.IsPlaced && _aloneTextures.TryRemove(sprite.Texture, out _)) sprite.Texture.Retire();
             Place(path, PathOf(path, ".svg"), sprite, MakeOnFirstDraw ? Placing.Later : Placing.AtLoad);
         }
     }

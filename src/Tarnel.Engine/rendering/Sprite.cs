@@ -36,7 +36,7 @@ public sealed class Sprite
     private Resources? _maker;
 
     /// <summary>True once the sprite has a place on a texture. Art made on its first draw has none before that.</summary>
-    public bool IsPlaced => _maker == null && Texture != Texture.Unplaced;
+    public bool IsPlaced => Texture != Texture.Unplaced;
 
     /// <summary>
     /// Gives the sprite its place (its pixels follow) if it has none yet; every drawing path calls it first.

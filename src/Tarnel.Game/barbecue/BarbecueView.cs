@@ -24,7 +24,7 @@ public static class BarbecueView
         var view = new SceneObject(Name);
         var menu = view.AddComponent<BBQMiniGameScript>();
         m.BBQMiniGameObject = view;
-        m.bbqBG = b.Backdrop(view, "BBQBG", BackgroundOrder); // by day or by night, chosen as the grill opens
+        m.bbqBG = b.Sprite(view, "BBQBG", "MainGame/BBQMiniGame/bbq_BG", 0, 0, BackgroundOrder);
         // The view's art is drawn lit as it is, by day and by night; only the guide markers' glow shines on it.
         var light = new SceneObject("BBQLight", view).AddComponent<Light2D>();
         light.LightType = LightType.Global;

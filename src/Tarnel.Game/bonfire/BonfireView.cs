@@ -21,7 +21,6 @@ public static class BonfireView
 
     public const string ViewName = "BonFireGame";
     public const string MatchDownState = "matchDown";
-    public const string BackgroundName = "Background", BackgroundArt = "MainGame/BonFire/bonfire_bg";
 
     // Sorting: background, pit, logs lying (5), the guide arrow; the fire glows over the light map.
     private const int BackgroundOrder = -200, PitOrder = 0, LogOrder = 5, ArrowOrder = 60, MatchOrder = 8;
@@ -38,7 +37,7 @@ public static class BonfireView
         var game = view.AddComponent<BonFireGameScript>();
         game.mainGameScript = m;
         view.AddComponent<Animator>().Controller = ViewController;
-        b.Backdrop(view, BackgroundName, BackgroundOrder);
+        b.Sprite(view, "Background", "MainGame/BonFire/bonfire_bg", 0, 0, BackgroundOrder);
 
         // The pit is the logs' origin; its stones are drawn larger on a child, so the logs' places stay in pit units.
         var pit = new SceneObject("Pit", view) { LocalPosition = new Vector3(PitAt, 0) };

@@ -1,4 +1,3 @@
-using LumoAPI;
 using Tarnel.Game.Bonfire;
 using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
@@ -38,7 +37,6 @@ public sealed partial class MainGameScript
         GM.gameState = GameState.BonFire;
         InitMiniGame(true);
         BonFireGameObject?.SetActive(true);
-        UtilsScript.ChangeImage(BonFireGameObject?.FindInSubtree(BonfireView.BackgroundName), BonfireView.BackgroundArt);
         lightingManager?.SetActive(true);
         if (mainLight != null) mainLight.PointLightOuterRadius = BonFireLightSize;
         bonFireGameScript?.Init();

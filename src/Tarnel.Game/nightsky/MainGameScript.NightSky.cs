@@ -1,5 +1,4 @@
 using System.Numerics;
-using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.NightSky;
@@ -30,7 +29,6 @@ public sealed partial class MainGameScript
         GM.gameState = GameState.NightSky;
         InitMiniGame(true);
         NightSkyGameObject?.SetActive(true);
-        UtilsScript.ChangeImage(NightSkyGameObject?.FindInSubtree(NightSkyView.SkyName), NightSkyView.SkyArt);
         nightSkyUI?.SetActive(true);
         Invoke(nameof(MakeShootingStar), World.Random.Range(2f, 5f));
     }

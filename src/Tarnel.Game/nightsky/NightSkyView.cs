@@ -14,7 +14,6 @@ namespace Tarnel.Game.NightSky;
 public static class NightSkyView
 {
     public const string ViewName = "NightSkyGame";
-    public const string SkyName = "Sky", SkyArt = "MainGame/NightSky/sky_bg";
     /// <summary>The base of the shooting stars' spawn area (each starts up to 8 right and 1 to 4 above it).</summary>
     public static readonly Vector2 ShootingStarBase = new(-5f, 2f);
 
@@ -24,7 +23,7 @@ public static class NightSkyView
     {
         var m = b.Manager;
         var view = new SceneObject(ViewName);
-        b.Backdrop(view, SkyName, SkyOrder);
+        b.Sprite(view, "Sky", "MainGame/NightSky/sky_bg", 0, 0, SkyOrder);
         BuildStars(b, view);
         m.shootingStarPrefab = ShootingStarTemplate(b);
         BuildStarSign(b, view, m);

@@ -1,4 +1,3 @@
-using LumoAPI;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Campsite.Content;
@@ -79,18 +78,6 @@ public sealed class CampsiteBuild
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = World.Resources.LoadSprite(path);
         r.SortingOrder = order ?? OrderForHeight(y);
-        return o;
-    }
-
-    /// <summary>
-    /// A sprite object whose art is given when its view opens (<see cref="UtilsScript.ChangeImage"/>), for the
-    /// large backdrops of views the player may never open: until then they cost neither memory nor start-up
-    /// time. The view opens behind the curtain, which waits for the art before it opens again.
-    /// </summary>
-    public SceneObject Backdrop(SceneObject parent, string name, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<SpriteRenderer>().SortingOrder = order;
         return o;
     }
 
