@@ -11,11 +11,12 @@ namespace Tarnel.Desktop;
 /// </summary>
 internal sealed class ArtProcess : IArtDrawer, IDisposable
 {
-    private static readonly TimeSpan IdleBeforeClosing = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan DefaultIdleBeforeClosing = TimeSpan.FromSeconds(3);
     // A helper that has not answered in this long is stuck: it is stopped, and the game draws its art itself.
     private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(20);
 
-    private readonly string _cacheFolder;
+    private readonly Func<ProcessStartInfo> _command;
+    private readonly TimeSpan _idleBeforeClosing;
     private readonly Logger _log;
     private readonly object _lock = new();
     private readonly Dictionary<string, TaskCompletionSource<bool>> _waiting = new();
@@ -25,8 +26,13 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
     private bool _givenUp;
 
     public ArtProcess(string cacheFolder, Logger log)
+        : this(() => Command(cacheFolder), log, DefaultIdleBeforeClosing) { }
+
+    /// <summary>With the command that starts a helper and the idle time before one is closed (tests use stand-ins).</summary>
+    internal ArtProcess(Func<ProcessStartInfo> command, Logger log, TimeSpan idleBeforeClosing)
     {
-        _cacheFolder = cacheFolder;
+        _command = command;
+        _idleBeforeClosing = idleBeforeClosing;
         _log = log;
         _idleCheck = new Timer(_ => CloseIfIdle(), null, Timeout.Infinite, Timeout.Infinite);
     }
@@ -92,7 +98,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         Process? helper;
         try
         {
-            helper = Process.Start(Command(_cacheFolder));
+            helper = Process.Start(_command());
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
@@ -121,11 +127,20 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         lock (_lock)
         {
-            if (_helper == helper) _helper = null;
-            if (_waiting.Count > 0) GiveUp("the art helper stopped with pictures still asked of it");
+            // Only the helper in use can leave work unanswered: one closed earlier was closed idle (or given up,
+            // which already failed its work), so what waits now was asked of the helper that replaced it.
+            if (_helper == helper)
+            {
+                _helper = null;
+                if (_waiting.Count > 0) GiveUp("the art helper stopped with pictures still asked of it");
+            }
         }
         helper.Dispose();
+        HelperEnded?.Invoke();
     }
+
+    /// <summary>Raised on the answers thread once a helper's output has ended and its end is dealt with (for tests).</summary>
+    internal event Action? HelperEnded;
 
     private void Answer(string line)
     {
@@ -165,11 +180,11 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
-    private void CloseIfIdle()
+    internal void CloseIfIdle()
     {
         lock (_lock)
         {
-            if (_helper == null || _waiting.Count > 0 || Stopwatch.GetElapsedTime(_lastUse) < IdleBeforeClosing) return;
+            if (_helper == null || _waiting.Count > 0 || Stopwatch.GetElapsedTime(_lastUse) < _idleBeforeClosing) return;
             Close();
         }
     }
