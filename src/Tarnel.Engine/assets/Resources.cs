@@ -176,16 +176,17 @@ public sealed class Resources
                 return measured;
             }
             var (page, x, y) = Room(path, existing, w, h);
+            int epoch = page.ArtEpoch;
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
             if (Synchronous)
             {
-                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px);
+                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px, epoch);
                 return sprite;
             }
             if (placing == Placing.AtFirstDraw && Cache is { } cache && cache.TryLoad(ArtCache.KeyOf(bytes, scale), w, h, path) is { } cached)
             {
-                Deliver(page, sprite, slot, cached);
+                Deliver(page, sprite, slot, cached, epoch);
                 return sprite;
             }
             page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
@@ -196,7 +197,12 @@ public sealed class Resources
                 try
                 {
                     var px = PixelsFor(path, file, bytes, scale, w, h);
-                    if (px != null && generation == Volatile.Read(ref _generation)) Deliver(page, sprite, slot, px);
+                    if (px != null && generation == Volatile.Read(ref _generation))
+                    {
+                        // A rebuild may still clear the page here; the pixels then carry a past epoch and are dropped.
+                        BetweenCheckAndDelivery?.Invoke();
+                        Deliver(page, sprite, slot, px, epoch);
+                    }
                 }
                 finally
                 {
@@ -215,7 +221,7 @@ public sealed class Resources
         var (p, ax, ay) = Room(path, existing, r.Width, r.Height);
         var at = new RectInt(ax, ay, r.Width, r.Height);
         var placed = Moved(existing, path, p, at, r.Inner, r.Pivot, r.PixelsPerUnit);
-        Deliver(p, placed, at, r.Pixels);
+        Deliver(p, placed, at, r.Pixels, p.ArtEpoch);
         return placed;
     }
 
@@ -289,11 +295,14 @@ public sealed class Resources
     /// </summary>
     public long PixelBytesMade => Interlocked.Read(ref _pixelBytesMade);
 
-    private void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels)
+    private void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch)
     {
         Interlocked.Add(ref _pixelBytesMade, pixels.Length);
-        page.QueueRegion(new SpriteRegion(sprite, slot, pixels));
+        page.QueueRegion(new SpriteRegion(sprite, slot, pixels, epoch));
     }
+
+    /// <summary>Runs on the worker between its check for a rebuild and its delivery (a test's way into that moment).</summary>
+    internal Action? BetweenCheckAndDelivery { get; set; }
 
     /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>
     private byte[]? PixelsFor(string path, string file, byte[] svg, float scale, int w, int h)

@@ -148,6 +148,7 @@ public sealed class AtlasPages
         {
             for (int i = 1; i < _pages.Count; i++) _pages[i].Page.Retire();
             var first = _pages[0].Page;
+            first.ClearArt();
             _pages.Clear();
             _pages.Add((first, new SkylinePacker(PageSize, FirstPageHeight, KeptRows)));
             UsedPixels = 0;

@@ -2,10 +2,13 @@ namespace Tarnel.Engine;
 
 /// <summary>
 /// A sprite's pixels on their way to its atlas page: once they are on the GPU, the sprite is marked opaque if
-/// none of its own pixels (the padding aside) is see-through, and it is still in this place.
+/// none of its own pixels (the padding aside) is see-through, and it is still in this place. Made for the page's
+/// art of one <see cref="Texture.ArtEpoch"/>: pixels that arrive after the page's art was cleared are dropped.
 /// </summary>
-internal sealed class SpriteRegion(Sprite sprite, RectInt place, byte[] pixels) : TextureRegion(place, pixels)
+internal sealed class SpriteRegion(Sprite sprite, RectInt place, byte[] pixels, int epoch) : TextureRegion(place, pixels)
 {
+    public int Epoch => epoch;
+
     public override void Uploaded()
     {
         var r = sprite.Rect;

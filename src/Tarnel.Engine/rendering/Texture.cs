@@ -56,18 +56,25 @@ public sealed class Texture
     public void QueueRegion(TextureRegion region) => _regions.Enqueue(region);
 
     /// <summary>The next region to upload, if any; the host calls <see cref="TextureRegion.Uploaded"/> once it is on the GPU.</summary>
-    public bool TryTakeRegion(out TextureRegion region) => _regions.TryDequeue(out region!);
+    public bool TryTakeRegion(out TextureRegion region)
+    {
+        while (_regions.TryDequeue(out region!))
+            if (region is not SpriteRegion art || art.Epoch == ArtEpoch) return true;
+        return false; // art placed before the page's art was cleared lands in slots that now belong to others
+    }
+
+    private int _artEpoch;
+
+    /// <summary>Counts the times the art on this page was cleared (a new raster scale); see <see cref="ClearArt"/>.</summary>
+    internal int ArtEpoch => Volatile.Read(ref _artEpoch);
+
+    /// <summary>Voids the art placed on this page so far: its pixels still on their way are dropped, not uploaded.</summary>
+    internal void ClearArt() => Interlocked.Increment(ref _artEpoch);
 
     /// <summary>Set once the texture is no longer drawn (an atlas page replaced at a new scale): the host may free its copy.</summary>
     public bool IsRetired { get; private set; }
 
     public void Retire() => IsRetired = true;
-
-    /// <summary>False while the pixels are still being made on a worker thread.</summary>
-    public bool IsReady => IsRegional || Volatile.Read(ref _ready);
-    private bool _ready = true;
-
-    internal void MarkPending() => Volatile.Write(ref _ready, false);
 
     /// <summary>Marks the pixels as changed so the host uploads them again.</summary>
     public void Touch() => Version++;
@@ -78,7 +85,6 @@ public sealed class Texture
         Pixels = pixels;
         Interlocked.MemoryBarrier();
         Version++;
-        Volatile.Write(ref _ready, true);
     }
 
     /// <summary>Called by the host once the pixels are on the GPU.</summary>

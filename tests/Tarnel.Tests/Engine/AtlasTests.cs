@@ -180,6 +180,32 @@ public class AtlasTests
     }
 
     [Fact]
+    public void Pixels_made_before_a_new_raster_scale_and_delivered_after_it_never_reach_the_cleared_page()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var resources = world.Resources;
+        resources.RasterScale = 0.2f;
+        resources.Synchronous = false;
+        var allLoaded = new ManualResetEventSlim();
+        int rebuilt = 0;
+        // Every worker stops between its check for a rebuild and its delivery; the first one there sets the new
+        // scale (drawing the new pixels at once), so every picture made at the old one arrives after them.
+        resources.BetweenCheckAndDelivery = () =>
+        {
+            allLoaded.Wait();
+            if (Interlocked.Exchange(ref rebuilt, 1) != 0) return;
+            resources.Synchronous = true;
+            resources.RasterScale = 0.4f;
+        };
+        foreach (var path in Art) resources.LoadSprite(path);
+        allLoaded.Set();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rebuilt) == 1 && resources.PendingCount == 0, TimeSpan.FromSeconds(60)), "the art was not made");
+
+        AssertPixelsRoundTrip(world, new Gpu(), 0.4f);
+    }
+
+    [Fact]
     public void Packed_rectangles_stay_inside_the_page_and_never_overlap()
     {
         var random = new GameRandom(5);

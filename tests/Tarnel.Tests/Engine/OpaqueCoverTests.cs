@@ -72,7 +72,7 @@ public class SpriteOpacityTests
         }
         if (seeThroughX >= 0) px[(seeThroughY * slot.Width + seeThroughX) * 4 + 3] = 254;
         var sprite = new Sprite("s", new Texture("page", 128, 128), new RectInt(42, 62, 6, 4), new Vector2(0.5f, 0.5f), 100);
-        new SpriteRegion(sprite, slot, px).Uploaded();
+        new SpriteRegion(sprite, slot, px, epoch: 0).Uploaded();
         Assert.Equal(expected, sprite.Opaque);
     }
 
@@ -82,7 +82,7 @@ public class SpriteOpacityTests
         var slot = new RectInt(0, 0, 4, 4);
         var px = Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray();
         var sprite = new Sprite("s", new Texture("page", 128, 128), new RectInt(1, 1, 2, 2), new Vector2(0.5f, 0.5f), 100);
-        var region = new SpriteRegion(sprite, slot, px);
+        var region = new SpriteRegion(sprite, slot, px, epoch: 0);
         sprite.MoveTo(sprite.Texture, new RectInt(50, 50, 2, 2), 100); // a rebuild moved it before the old pixels went up
         region.Uploaded();
         Assert.False(sprite.Opaque);
