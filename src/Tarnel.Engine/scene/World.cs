@@ -156,7 +156,7 @@ public sealed class World : IDisposable
         return list;
     }
 
-    /// <summary>The first enabled component of the type on an active object.</summary>
+    /// <summary>The first enabled component of the type on an active object (as <see cref="FindObjectsOfType{T}"/> would list first).</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var o in _objects)
@@ -168,6 +168,7 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Every enabled component of the type on an active object.</summary>
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
@@ -175,7 +176,7 @@ public sealed class World : IDisposable
         {
             if (!o.ActiveCached) continue;
             foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+                if (c is T t && c.Enabled && !c.IsDestroyed) list.Add(t);
         }
         return list;
     }
@@ -391,12 +392,16 @@ public sealed class World : IDisposable
             if (c.IsActiveAndEnabled && !c.Started)
             {
                 try { c.InvokeStart(); }
-                catch (Exception e) { Log.Write(LogLevel.Error, $"{c.GetType().Name}.Start on {c.Name} failed: {e}"); }
+                catch (Exception e) { _failures.Report(Log, c, "Start", e); }
             }
             if (!c.Started) _unstarted[w++] = c;
         }
         _unstarted.RemoveRange(w, _unstarted.Count - w);
     }
+
+    private readonly ComponentFailures _failures = new();
+
+    private static readonly Dictionary<Component.Phase, string> PhaseNames = Enum.GetValues<Component.Phase>().ToDictionary(p => p, p => p.ToString());
 
     private void RunPhase(Component.Phase phase)
     {
@@ -418,7 +423,7 @@ public sealed class World : IDisposable
             }
             catch (Exception e)
             {
-                Log.Write(LogLevel.Error, $"{c.GetType().Name}.{phase} on {c.Name} failed: {e}");
+                _failures.Report(Log, c, PhaseNames[phase], e);
             }
         }
     }

@@ -90,17 +90,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         Store.SetString(key, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    protected override void Start()
-    {
-        if (IsTheInstance) StartRoutine(WaitForLocalization());
-    }
-
-    private System.Collections.IEnumerator WaitForLocalization()
-    {
-        var loc = Localization;
-        while (!loc.IsInitialized) yield return null;
-    }
-
     private void BuildUpgradeTable()
     {
         tarnelObject = new List<TarnelObject[]>();

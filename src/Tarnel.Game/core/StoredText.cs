@@ -13,17 +13,6 @@ public static class StoredText
     private static readonly string[] OtherCultures =
         ["en-US", "en-GB", "ko-KR", "ja-JP", "zh-CN", "zh-TW", "vi-VN", "id-ID", "es-ES", "pt-BR", "nl-NL", "fr-FR", "de-DE", "th-TH"];
 
-    public static long ReadLong(PreferencesStore store, string key, long defaultValue = 0)
-    {
-        if (!store.HasKey(key)) return defaultValue;
-        var text = store.GetString(key, "");
-        if (long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
-        // An integer stored by an older build under the same key still counts.
-        if (text.Length == 0 && store.GetInt(key, int.MinValue) is var i && i != int.MinValue) return i;
-        Log.Warning($"The stored \"{key}\" is \"{text}\", not a whole number; {defaultValue} is used.");
-        return defaultValue;
-    }
-
     /// <summary>
     /// A stored whole number as far as it can be read, without a word in the log: a number beyond 64 bits
     /// stops at the nearest end; null for a text that is no whole number (or no key). <paramref name="text"/> is what the store holds, for the caller's message.

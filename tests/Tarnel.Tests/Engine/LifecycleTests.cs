@@ -224,4 +224,47 @@ public class RoutineTests
         host.RunSeconds(0.2f);
         Assert.True(host.World.Log.Contains(LogLevel.Warning, "NoSuchMethod"));
     }
+
+    private sealed class Broken : Component
+    {
+        public bool FailStart;
+        protected override void Start()
+        {
+            if (FailStart) throw new InvalidOperationException("no start");
+        }
+        protected override void Update() => throw new InvalidOperationException("no update");
+    }
+
+    [Fact]
+    public void A_component_failing_every_frame_is_logged_whole_once_then_counted()
+    {
+        using var host = new HeadlessHost();
+        new SceneObject("Every frame").AddComponent<Broken>();
+        new SceneObject("Never started").AddComponent<Broken>().FailStart = true;
+        host.Frame(250);
+
+        var errors = host.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+        foreach (var (callback, lines) in new[] { ("Update on Every frame", 3), ("Start on Never started", 1), ("Update on Never started", 3) })
+        {
+            var own = errors.Where(e => e.StartsWith("Broken." + callback)).ToArray();
+            Assert.Equal(lines, own.Length); // in full; then at the 10th and the 100th time
+            Assert.Contains(" at ", own[0]);
+            if (lines > 1) Assert.Contains("has failed 100 times; the last time: InvalidOperationException", own[^1]);
+        }
+    }
+
+    [Fact]
+    public void Both_lookups_find_enabled_components_of_active_objects_only()
+    {
+        using var host = new HeadlessHost();
+        var disabledFirst = new SceneObject("Disabled").AddComponent<Journal>();
+        disabledFirst.Enabled = false;
+        var inactive = new SceneObject("Inactive");
+        inactive.AddComponent<Journal>();
+        inactive.SetActive(false);
+        var found = new SceneObject("Enabled").AddComponent<Journal>();
+
+        Assert.Same(found, host.World.FindObjectOfType<Journal>());
+        Assert.Equal([found], host.World.FindObjectsOfType<Journal>());
+    }
 }
