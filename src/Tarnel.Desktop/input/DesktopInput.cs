@@ -5,8 +5,8 @@ using Key = Tarnel.Engine.Key;
 namespace Tarnel.Desktop;
 
 /// <summary>
-/// The desktop's input: every event of the window's stream into the world's input queue (the same queue
-/// the headless host feeds), and the host's own keys (full screen, mute) read back from the world's input
+/// The desktop's input: every event of the window's stream and the game controller into the world's input
+/// queue (the same queue the headless host feeds), and the host's own keys (full screen, mute) read back from the world's input
 /// once per world frame, so a quick tap of F11 counts like any other key.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
@@ -14,6 +14,7 @@ internal sealed class DesktopInput : IDisposable
     private readonly World _world;
     private readonly SdlEventWatch? _watch;
     private readonly PolledInput? _polled;
+    private readonly PadInput _pad = new();
     private int _hostKeysFrame = -1;
 
     public DesktopInput(World world)
@@ -24,8 +25,11 @@ internal sealed class DesktopInput : IDisposable
     }
 
     /// <summary>Call once per update, before the world's frame.</summary>
-    public void Update(GameWindow window, bool active) =>
+    public void Update(GameWindow window, bool active)
+    {
         _polled?.Poll(_world.Input, window, _world.Screen.Width, _world.Screen.Height, active);
+        _pad.Poll(_world.Input, active);
+    }
 
     /// <summary>What the last world frame asked of the host: F11 or Alt+Enter for full screen, M to mute.</summary>
     public (bool FullScreen, bool Mute, bool KeepOnTop) HostKeys()

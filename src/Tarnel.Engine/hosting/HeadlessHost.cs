@@ -4,7 +4,7 @@ namespace Tarnel.Engine;
 
 /// <summary>
 /// Runs a world without a window or GPU: a fixed frame time, scripted input at screen or world points (or
-/// at objects), a clear-colour screen read-back. Deterministic for a given seed.
+/// at objects) and a scripted game controller (<see cref="Pad"/>), a clear-colour screen read-back. Deterministic for a given seed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable, IScreenReader
 {
@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     public string DataDirectory { get; }
     /// <summary>The world's audio output: what played, and the mix on demand.</summary>
     public RecordingAudioOutput Audio { get; }
+    /// <summary>A game controller played by the test.</summary>
+    public ScriptedPad Pad { get; }
 
     public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null, string? assetsDirectory = null)
     {
@@ -39,6 +41,7 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
         World = new World(options);
         World.Screen.Reader = this;
         Audio = new RecordingAudioOutput(World);
+        Pad = new ScriptedPad(this);
         setup?.Invoke(World);
     }
 

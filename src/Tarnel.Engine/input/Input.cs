@@ -33,6 +33,9 @@ public sealed class Input
     private readonly List<Touch> _touches = new();
     private long _pressCounter;
     private bool _keysWaiting;
+    // The pad's buttons, one bit each (PadButton's value); its buttons wait in order as keys do.
+    private int _padHeld, _padDown, _padUp;
+    private bool _padWaiting;
     private readonly object _gate = new();
 
     /// <summary>Where the mouse (or the last pointer) is, in screen pixels, bottom-left origin.</summary>
@@ -47,6 +50,21 @@ public sealed class Input
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
     public bool GetKeyUp(Key key) => _upThisFrame.Contains(key);
+
+    public bool GetPadButton(PadButton b) => (_padHeld & Bit(b)) != 0;
+    public bool GetPadButtonDown(PadButton b) => (_padDown & Bit(b)) != 0;
+    public bool GetPadButtonUp(PadButton b) => (_padUp & Bit(b)) != 0;
+    /// <summary>Where the pad's left stick stands: each axis −1 to 1, y up; zero at rest.</summary>
+    public Vector2 LeftStick { get; private set; }
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>
+    /// The pad was used after the mouse (or a finger) last moved or pressed: the pad's pointer is the one on
+    /// show. Any pointer event that is not the pad's own turns it off again.
+    /// </summary>
+    public bool PadInUse { get; private set; }
+
+    private static int Bit(PadButton b) => 1 << (int)b;
 
     /// <summary>The primary pointer (touch 0) is held down.</summary>
     public bool PointerHeld => _touches.Count > 0 && _touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
@@ -77,12 +95,14 @@ public sealed class Input
         }
         _downThisFrame.Clear();
         _upThisFrame.Clear();
+        _padDown = _padUp = 0;
         WheelDelta = 0;
 
         lock (_gate)
         {
             _deferred.Clear();
             _keysWaiting = false;
+            _padWaiting = false;
             foreach (var e in _queue) Apply(e);
             _queue.Clear();
             _queue.AddRange(_deferred);
@@ -111,6 +131,28 @@ public sealed class Input
                 if (_keysWaiting || _downThisFrame.Contains(e.Key)) { DeferKey(e); return; }
                 if (_held.Remove(e.Key)) _upThisFrame.Add(e.Key);
                 return;
+            case InputEventKind.PadDown:
+            {
+                int bit = Bit(e.Button);
+                if (_padWaiting || ((_padDown | _padUp) & bit) != 0) { DeferPad(e); return; }
+                if ((_padHeld & bit) == 0) _padDown |= bit;
+                _padHeld |= bit;
+                PadInUse = true;
+                return;
+            }
+            case InputEventKind.PadUp:
+            {
+                int bit = Bit(e.Button);
+                if (_padWaiting || (_padDown & bit) != 0) { DeferPad(e); return; }
+                if ((_padHeld & bit) != 0) _padUp |= bit;
+                _padHeld &= ~bit;
+                return;
+            }
+            case InputEventKind.PadStick:
+                if (e.Button == PadButton.RightStick) RightStick = e.Position;
+                else LeftStick = e.Position;
+                if (e.Position.LengthSquared() > 0.04f) PadInUse = true; // a stick let go to rest says nothing
+                return;
         }
 
         var p = Find(e.PointerId);
@@ -120,6 +162,7 @@ public sealed class Input
             return;
         }
         PointerPosition = e.Position;
+        if (!e.ByPad) PadInUse = false;
         switch (e.Kind)
         {
             case InputEventKind.PointerHover:
@@ -176,6 +219,12 @@ public sealed class Input
         _deferred.Add(e);
     }
 
+    private void DeferPad(in InputEvent e)
+    {
+        _padWaiting = true;
+        _deferred.Add(e);
+    }
+
     private bool HasDeferred(int pointerId)
     {
         foreach (var d in _deferred)
@@ -198,7 +247,7 @@ public sealed class Input
         return null;
     }
 
-    /// <summary>Forgets every held key and pointer (the window lost focus).</summary>
+    /// <summary>Forgets every held key, pad button and pointer and lets the sticks rest (the window lost focus).</summary>
     public void ReleaseAll()
     {
         lock (_gate)
@@ -206,6 +255,10 @@ public sealed class Input
             foreach (var p in _pointers)
                 if (p.Down) _queue.Add(new InputEvent(InputEventKind.PointerCancel, p.Id, p.Position));
             foreach (var k in _held) _queue.Add(new InputEvent(InputEventKind.KeyUp, Key: k));
+            for (var b = PadButton.A; b <= PadButton.RightStick; b++)
+                if ((_padHeld & Bit(b)) != 0) _queue.Add(new InputEvent(InputEventKind.PadUp, Button: b));
+            _queue.Add(new InputEvent(InputEventKind.PadStick, Button: PadButton.LeftStick));
+            _queue.Add(new InputEvent(InputEventKind.PadStick, Button: PadButton.RightStick));
         }
     }
 }

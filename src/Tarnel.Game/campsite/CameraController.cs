@@ -48,6 +48,8 @@ public sealed class CameraController : Component
     /// <summary>Scale change per press of + or -, and per second while one is held.</summary>
     public float keyZoomStep = 0.05f;
     public float keyZoomSpeed = 0.6f;
+    /// <summary>How fast the game controller's right stick pans at full lean, in world units a second.</summary>
+    public float padPanSpeed = 14f;
 
     /// <summary>The squared distance below which the camera has arrived.</summary>
     private const float ArrivedSq = 9.9999994e-11f;
@@ -82,7 +84,10 @@ public sealed class CameraController : Component
         var gm = GameManager.InstanceOrNull;
         var input = World.Input;
         var route = World.PointerRoute;
-        if (cam == null || (mainGameScript != null && mainGameScript.isInteractiveCamera()) || gm is { cameraMove: false }) return;
+        if (cam == null || gm is { cameraMove: false }) return;
+        // The pad's shoulders and right stick are no pointer: a button under the pointer does not stop them, a popup does.
+        if (input.TouchCount == 0 && mainGameScript is not { isPopup: true } and not { isPause: true } && PadCamera(input)) return;
+        if (mainGameScript != null && mainGameScript.isInteractiveCamera()) return;
         bool playerMove = gm is { playerMove: true };
 
         FitInside();
@@ -180,6 +185,37 @@ public sealed class CameraController : Component
         if (input.GetKeyDown(Key.Minus)) z -= keyZoomStep;
         else if (input.GetKey(Key.Minus)) z -= keyZoomSpeed * Time.UnscaledDeltaTime;
         return z;
+    }
+
+    /// <summary>
+    /// The pad's right shoulder zooms in and the left out (a step, then steadily while held), as + and - do;
+    /// its right stick moves the view the way it leans until the map's edge. True when either acted.
+    /// </summary>
+    private bool PadCamera(Input input)
+    {
+        float z = 0f;
+        if (input.GetPadButtonDown(PadButton.RightShoulder)) z += keyZoomStep;
+        else if (input.GetPadButton(PadButton.RightShoulder)) z += keyZoomSpeed * Time.UnscaledDeltaTime;
+        if (input.GetPadButtonDown(PadButton.LeftShoulder)) z -= keyZoomStep;
+        else if (input.GetPadButton(PadButton.LeftShoulder)) z -= keyZoomSpeed * Time.UnscaledDeltaTime;
+        if (z != 0f)
+        {
+            FitInside();
+            SetScale(scaleValue + z);
+            initScroll();
+            return true;
+        }
+        var stick = input.RightStick;
+        float lean = stick.Length();
+        if (lean <= 0.15f) return false;
+        FitInside();
+        var p = SceneObject.Position;
+        var step = stick * (padPanSpeed * Time.UnscaledDeltaTime * Math.Min(1f, lean));
+        p = CameraBounds(p + new Vector3(step, 0f));
+        SceneObject.Position = p;
+        isScroll = false;
+        target_position = current_position = p;
+        return true;
     }
 
     /// <summary>

@@ -169,7 +169,8 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || AdScript.instance is { IsFullScreenShown: true }) return;
+        PadButtons();
+        if (!World.Input.GetKeyDown(Key.Escape) || isPopup || _settingsClosedFrame == World.Clock.FrameCount || AdScript.instance is { IsFullScreenShown: true }) return;
         switch (GM.gameState)
         {
             case GameState.Main:

@@ -45,6 +45,7 @@ public sealed class TitleManagerScript : BaseManagerScript
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Escape) && World.Clock.FrameCount != _popupClosedFrame) openPopupExit();
+        else if (World.Input.GetPadButtonDown(PadButton.Start) && !isPause) PopupSetting(); // the controller's way to the settings
     }
 
     /// <summary>The artwork index for the selected locale: its own for positions 0 and 2 to 7, else 1.</summary>

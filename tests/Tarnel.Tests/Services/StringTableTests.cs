@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
+using Tarnel.Game.Core;
 using Tarnel.Game.Services;
 using Tarnel.Tests.Campsite;
 
@@ -17,6 +18,8 @@ public sealed partial class StringTableTests
         var loc = Localization.Of(world);
         foreach (var label in world.Roots.SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)))
         {
+            // The settings name each language in its own script, and show the game's version: not words to translate.
+            if (label.SceneObject.Parent?.Name.StartsWith("Language_", StringComparison.Ordinal) == true || label.Text == GameVersion.Text) continue;
             var source = label.SceneObject.GetComponent<LocalizedText>();
             if (source != null && source.Key.Length == 0 && label.Text.Length == 0) continue; // shows nothing yet (the toast between toasts)
             if (source != null)

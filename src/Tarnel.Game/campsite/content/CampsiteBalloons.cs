@@ -143,6 +143,8 @@ public static class CampsiteBalloons
 
         script.btnMains = [close, panel];
         script.btnImages = images;
+        // Enter (or the pad's A) picks the first activity, not the shade that closes the menu.
+        menu.GetComponent<FocusScope>()!.FirstSelected = images[0]!.GetComponent<Button>();
         menu.SetActive(false);
         return menu;
     }

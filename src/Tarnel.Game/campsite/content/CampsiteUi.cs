@@ -59,6 +59,7 @@ public static class CampsiteUi
 
         m.PopupExit = PopupExitView.Build();
         m.popupTicketObject = PopupTicketView.Build();
+        m.popupSetObject = PopupSetView.Build();
         PhotoPopupView.Build(share);
     }
 }
