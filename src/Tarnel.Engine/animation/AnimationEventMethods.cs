@@ -39,6 +39,16 @@ internal sealed class AnimationEventMethod
         else _float?.Invoke(c, e.FloatValue);
     }
 
+    /// <summary>
+    /// A call of <paramref name="m"/>, a parameterless method of a component type, on any component of that type.
+    /// </summary>
+    internal static Action<Component> Parameterless(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { } t && t.IsSubclassOf(typeof(Component)))
+            return MakeNoneInfo.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m);
+        return c => m.Invoke(c, null); // rare: a method that returns something
+    }
+
     private static AnimationEventMethod? Resolve(Type type, string name)
     {
         var found = new AnimationEventMethod();
@@ -54,18 +64,18 @@ internal sealed class AnimationEventMethod
                 if (ps.Length == 0)
                 {
                     if (found._none != null) continue;
-                    found._none = (Action<Component>)MakeNoneInfo.MakeGenericMethod(t).Invoke(null, [m])!;
+                    found._none = MakeNoneInfo.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m);
                     any = true;
                 }
                 else if (ps.Length == 1)
                 {
                     var p = ps[0].ParameterType;
                     if (p == typeof(string) && found._string == null)
-                        found._string = (Action<Component, string>)MakeWithInfo.MakeGenericMethod(t, p).Invoke(null, [m])!;
+                        found._string = MakeWithInfo.MakeGenericMethod(t, p).CreateDelegate<Func<MethodInfo, Action<Component, string>>>()(m);
                     else if (p == typeof(int) && found._int == null)
-                        found._int = (Action<Component, int>)MakeWithInfo.MakeGenericMethod(t, p).Invoke(null, [m])!;
+                        found._int = MakeWithInfo.MakeGenericMethod(t, p).CreateDelegate<Func<MethodInfo, Action<Component, int>>>()(m);
                     else if (p == typeof(float) && found._float == null)
-                        found._float = (Action<Component, float>)MakeWithInfo.MakeGenericMethod(t, p).Invoke(null, [m])!;
+                        found._float = MakeWithInfo.MakeGenericMethod(t, p).CreateDelegate<Func<MethodInfo, Action<Component, float>>>()(m);
                     else continue;
                     any = true;
                 }
@@ -74,6 +84,8 @@ internal sealed class AnimationEventMethod
         return any ? found : null;
     }
 
+    // The factories are called through delegates, not MethodInfo.Invoke: reflection's invoke emits a method at
+    // run time after a few calls, and freeing such methods crashes the runtime under Wine.
     private static Action<Component> MakeNone<T>(MethodInfo m) where T : Component
     {
         var d = m.CreateDelegate<Action<T>>();

@@ -27,7 +27,7 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _running = new();
     private readonly Stack<Routine> _pool = new();
     private readonly List<DelayedCall> _invokes = new();
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    private readonly Dictionary<(Type, string), Action<Component>?> _methods = new();
     private bool _compactRoutines;
 
     private struct DelayedCall
@@ -282,21 +282,23 @@ public sealed class RoutineScheduler
             _invokes[i] = d;
             any = true;
             if (d.Owner.IsDestroyed) continue;
-            var m = Resolve(d.Owner.GetType(), d.Name);
-            try { m?.Invoke(d.Owner, null); }
-            catch (TargetInvocationException e)
+            var call = Resolve(d.Owner.GetType(), d.Name);
+            try { call?.Invoke(d.Owner); }
+            catch (Exception e) // the game's own method failed: said, and the frame goes on, as for a routine
             {
-                Log.Error($"{d.Owner.GetType().Name}.{d.Name} failed: {e.InnerException}");
+                Log.Error($"{d.Owner.GetType().Name}.{d.Name} failed: {(e as TargetInvocationException)?.InnerException ?? e}");
             }
         }
         if (any || _invokes.Count > 64) _invokes.RemoveAll(static d => d.Cancelled);
     }
 
-    private MethodInfo? Resolve(Type type, string name)
+    private Action<Component>? Resolve(Type type, string name)
     {
-        if (_methods.TryGetValue((type, name), out var m)) return m;
-        m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        _methods[(type, name)] = m;
-        return m;
+        if (_methods.TryGetValue((type, name), out var call)) return call;
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // A delegate, not MethodInfo.Invoke, which emits code at run time after a few calls (see AnimationEventMethod).
+        call = m == null ? null : AnimationEventMethod.Parameterless(m);
+        _methods[(type, name)] = call;
+        return call;
     }
 }

@@ -13,14 +13,12 @@ public sealed record HouseAdSettings
 {
     public const string FileName = "adverts.json";
 
-    [JsonPropertyName("offline")] public bool Offline { get; init; }
-    [JsonPropertyName("noFill")] public bool NoFill { get; init; }
+    [JsonPropertyName("offline")] public bool Offline { get; set; }
+    [JsonPropertyName("noFill")] public bool NoFill { get; set; }
     /// <summary>Seconds a load takes, as a network would.</summary>
-    [JsonPropertyName("loadSeconds")] public float LoadSeconds { get; init; } = 1.2f;
+    [JsonPropertyName("loadSeconds")] public float LoadSeconds { get; set; } = 1.2f;
     /// <summary>Seconds a film plays before its end.</summary>
-    [JsonPropertyName("filmSeconds")] public float FilmSeconds { get; init; } = 5f;
-
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    [JsonPropertyName("filmSeconds")] public float FilmSeconds { get; set; } = 5f;
 
     /// <summary>The settings of this world: the ones set for the run, else the data folder's file.</summary>
     public static HouseAdSettings Of(World world)
@@ -48,10 +46,10 @@ public sealed record HouseAdSettings
             if (!File.Exists(path))
             {
                 Directory.CreateDirectory(dataDirectory);
-                File.WriteAllText(path, JsonSerializer.Serialize(new HouseAdSettings(), Json));
+                File.WriteAllText(path, JsonSerializer.Serialize(new HouseAdSettings(), HouseAdSettingsJson.Default.HouseAdSettings));
                 return new HouseAdSettings();
             }
-            var s = JsonSerializer.Deserialize<HouseAdSettings>(File.ReadAllText(path)) ?? new HouseAdSettings();
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), HouseAdSettingsJson.Default.HouseAdSettings) ?? new HouseAdSettings();
             return s.Sane(log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -71,3 +69,9 @@ public sealed record HouseAdSettings
         return this with { LoadSeconds = loadOk ? LoadSeconds : d.LoadSeconds, FilmSeconds = filmOk ? FilmSeconds : d.FilmSeconds };
     }
 }
+
+// Written at compile time: a serializer built by reflection emits code at run time, which Wine cannot free safely.
+// (The properties have setters, not init: the generated reader would set a missing init property to zero.)
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(HouseAdSettings))]
+internal sealed partial class HouseAdSettingsJson : JsonSerializerContext;

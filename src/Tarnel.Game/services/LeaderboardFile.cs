@@ -42,7 +42,15 @@ public sealed class LeaderboardFile(string path)
         if (i < 0) days.Add(new DayScore(day, score));
         else if (score > days[i].Score) days[i] = new DayScore(day, score);
         else return;
-        DurableFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true }));
+        DurableFile.Write(Path, Bytes(ToJson()));
+    }
+
+    // The node writes itself: no serializer, so nothing is built by reflection at run time.
+    private static byte[] Bytes(JsonObject json)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) json.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private JsonObject ToJson()

@@ -21,6 +21,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The game's own pictures folder for this window (photos go to its album), inside the data folder.</summary>
     public string GamePictures => Path.Combine(DataDirectory, "Pictures");
     public System.Text.StringBuilder Output { get; } = new();
+    /// <summary>More of the game's environment, set before <see cref="Start"/>.</summary>
+    public Dictionary<string, string> ExtraEnvironment { get; } = new();
     /// <summary>The game's window, once it is mapped.</summary>
     public string WindowId { get; private set; } = "";
 
@@ -67,6 +69,7 @@ public sealed class DesktopWindow : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_PICTURES_DIR"] = GamePictures;
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(DataDirectory, "cache");
+        foreach (var (name, value) in ExtraEnvironment) psi.Environment[name] = value;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
         _game.ErrorDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
@@ -92,6 +95,14 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public bool GameExited => _game?.HasExited ?? true;
+
+    /// <summary>Asks the game to stop, as the system does at logout (SIGTERM), and waits until it has.</summary>
+    public bool Stop(TimeSpan deadline)
+    {
+        if (_game is not { HasExited: false }) return true;
+        using (var kill = Process.Start("kill", ["-TERM", _game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        return _game.WaitForExit(deadline);
+    }
 
     /// <summary>The window's inner size in pixels.</summary>
     public (int Width, int Height) Size
