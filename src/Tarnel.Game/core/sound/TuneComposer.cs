@@ -11,9 +11,6 @@ using Tarnel.Engine.Synth;
 /// </summary>
 internal sealed class TuneComposer
 {
-    private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
-    private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
-
     // Bar rhythms in beats; a negative length is a rest.
     private static readonly float[][] BrightFour =
     [
@@ -45,7 +42,7 @@ internal sealed class TuneComposer
     {
         _plan = plan;
         _rate = rate;
-        _scale = plan.Minor ? MinorScale : MajorScale;
+        _scale = plan.Minor ? TuneHarmony.MinorScale : TuneHarmony.MajorScale;
         _rng = new Noise(plan.Seed);
         // The melody's range in scale steps from the tonic: about a tenth, around the octave above it.
         _low = plan.Mood == TuneMood.Night ? 7 : 5;
