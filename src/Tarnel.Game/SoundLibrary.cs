@@ -35,18 +35,21 @@ public static class SoundLibrary
     public static bool IsLooping(string name) => TuneBook.Find(name) is not null || (EffectsByName.TryGetValue(name, out var e) && e.Looping);
 
     /// <summary>Synthesises one clip. Throws <see cref="ArgumentException"/> for a name that is not in the catalogue.</summary>
-    public static AudioClip Build(string name)
+    public static AudioClip Build(string name) => Build(name, out _);
+
+    /// <summary>Synthesises one clip and tells how far its peaks had to be held down to reach its loudness, in dB.</summary>
+    internal static AudioClip Build(string name, out float heldDb)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (TuneBook.Find(name) is { } plan)
         {
             float[] stereo = TuneComposer.Render(plan, SampleRate);
-            SoundLevels.Level(stereo, 2, SoundLevels.MusicDb, music: true);
+            heldDb = SoundLevels.Level(stereo, 2, SoundLevels.MusicLufs, loop: true);
             return new AudioClip(name, stereo, 2, SampleRate);
         }
         if (!EffectsByName.TryGetValue(name, out var effect)) throw new ArgumentException($"No clip is called \"{name}\".", nameof(name));
         float[] mono = effect.Render();
-        SoundLevels.Level(mono, 1, effect.LevelDb, music: false);
+        heldDb = SoundLevels.Level(mono, 1, effect.LevelLufs, effect.Looping);
         return new AudioClip(name, mono, 1, SampleRate);
     }
 

@@ -9,13 +9,12 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string folder = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("artifacts", "sound-report"));
 Directory.CreateDirectory(folder);
 
-var clips = SoundLibrary.BuildAllAsync().GetAwaiter().GetResult();
 var figures = new ClipFigures[SoundLibrary.Names.Count];
 Parallel.For(0, figures.Length, i =>
 {
-    var clip = clips[SoundLibrary.Names[i]];
+    var clip = SoundLibrary.Build(SoundLibrary.Names[i], out float heldDb);
     WavFile.Write(Path.Combine(folder, clip.Name + ".wav"), clip);
-    figures[i] = ClipFigures.Measure(clip);
+    figures[i] = ClipFigures.Measure(clip, heldDb);
 });
 
 var report = new Report(figures);

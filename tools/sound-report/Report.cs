@@ -20,20 +20,20 @@ internal sealed class Report(IReadOnlyList<ClipFigures> figures)
     public string Write()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| clip | kind | ch | seconds | sample peak dBFS | true peak dBTP | loudness LUFS | vs effects' median LU | seam |");
-        sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| clip | kind | ch | seconds | sample peak dBFS | true peak dBTP | loudness LUFS | vs effects' median LU | peaks held dB | seam |");
+        sb.AppendLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var f in figures)
         {
             string kind = f.Music ? "music" : f.Looping ? "effect loop" : "effect";
             string seam = f.Seam is { } s ? $"{s:F2}" : "";
-            sb.AppendLine($"| {f.Name} | {kind} | {f.Channels} | {f.Seconds:F2} | {f.SamplePeakDb:F2} | {f.TruePeakDb:F2} | {f.Lufs:F1} | {f.Lufs - EffectsMedian:+0.0;-0.0;0.0} | {seam} |");
+            sb.AppendLine($"| {f.Name} | {kind} | {f.Channels} | {f.Seconds:F2} | {f.SamplePeakDb:F2} | {f.TruePeakDb:F2} | {f.Lufs:F1} | {f.Lufs - EffectsMedian:+0.0;-0.0;0.0} | {f.HeldDb:F1} | {seam} |");
             Check(f);
         }
         sb.AppendLine();
         sb.AppendLine("| tune | mood | key | bpm | bars | seconds | chord loop |");
         sb.AppendLine("|---|---|---|---:|---:|---:|---|");
         foreach (var plan in TuneBook.Plans)
-            sb.AppendLine($"| {plan.Name} | {plan.Mood} | {TuneHarmony.KeyName(plan)} | {plan.Bpm:0} | {plan.Bars}×{plan.BeatsPerBar} | {plan.Seconds:F1} | {string.Join(" ", TuneHarmony.Loop(plan))} |");
+            sb.AppendLine($"| {plan.Name} | {plan.Mood} | {TuneHarmony.KeyName(plan)} | {plan.Bpm:0} | {plan.Bars}×{plan.BeatsPerBar} | {plan.Seconds:F1} | {TuneHarmony.LoopNames(plan)} |");
         CheckTempi();
 
         var effects = figures.Where(f => !f.Music).ToArray();

@@ -15,7 +15,7 @@ internal static class BarbecueSounds
         new("bbq_pickUp", BbqPickUp),
     ];
 
-    /// <summary>Three crunchy bites with the jaw's low knock under each.</summary>
+    /// <summary>Three crunchy bites with the jaw's low knock under each, each crunch a little drawn out rather than a snap.</summary>
     private static float[] BbqEat()
     {
         var b = Buffer(0.52f);
@@ -24,8 +24,8 @@ internal static class BarbecueSounds
         {
             float t = 0.005f + i * 0.16f;
             float v = 1f - 0.15f * i;
-            NoiseBurst(b, ref noise, t, 1400f, 900f, 1.2f, 0.5f * v, 0.004f, 0.075f, grain: 0.8f);
-            Tone(b, t, 190f, 120f, 0.35f * v, 0.003f, 0.05f);
+            NoiseBurst(b, ref noise, t, 1400f, 900f, 1.2f, 0.5f * v, 0.01f, 0.12f, grain: 0.45f);
+            Tone(b, t, 190f, 120f, 0.25f * v, 0.008f, 0.08f);
         }
         Soften(b, 4000f);
         FadeOut(b, 0.04f);

@@ -11,7 +11,7 @@ internal static class BonfireSounds
     [
         new("campfire", Campfire),
         new("matchDown", MatchDown),
-        new("bonfire", BonfireLoop.Render, SoundLevels.AmbienceDb, Looping: true),
+        new("bonfire", BonfireLoop.Render, SoundLevels.AmbienceLufs, Looping: true),
     ];
 
     /// <summary>The fire catching: a soft whoomph of air swelling and opening up, with a first crackle or two.</summary>

@@ -14,19 +14,20 @@ internal static class PhotoSounds
 
     /// <summary>
     /// A camera shutter: the blades snapping open with a knock of the body, a brief whirr of the
-    /// mechanism, then the softer snap of them closing.
+    /// mechanism, then the softer snap of them closing. The snaps rise over two milliseconds and the whirr
+    /// carries most of the sound, so it reaches the effects' loudness without a hard click.
     /// </summary>
     private static float[] Camera()
     {
-        var b = Buffer(0.24f);
+        var b = Buffer(0.3f);
         var noise = new Noise(53);
-        NoiseBurst(b, ref noise, 0.001f, 2800f, 2400f, 1.5f, 0.5f, 0.0008f, 0.025f);
-        Tone(b, 0.001f, 1700f, 1500f, 0.2f, 0.0008f, 0.03f);
-        Tone(b, 0.001f, 420f, 360f, 0.45f, 0.001f, 0.06f);
-        NoiseBurst(b, ref noise, 0.02f, 900f, 1100f, 1.2f, 0.12f, 0.01f, 0.05f, grain: 0.5f);
-        NoiseBurst(b, ref noise, 0.08f, 2200f, 1900f, 1.5f, 0.4f, 0.0008f, 0.025f);
-        Tone(b, 0.08f, 1350f, 1250f, 0.16f, 0.0008f, 0.03f);
-        Tone(b, 0.08f, 340f, 300f, 0.35f, 0.001f, 0.07f);
+        NoiseBurst(b, ref noise, 0.001f, 2800f, 2400f, 1.5f, 0.35f, 0.002f, 0.035f);
+        Tone(b, 0.001f, 1700f, 1500f, 0.15f, 0.002f, 0.04f);
+        Tone(b, 0.001f, 420f, 360f, 0.3f, 0.003f, 0.09f);
+        NoiseBurst(b, ref noise, 0.02f, 900f, 1100f, 1.2f, 0.3f, 0.015f, 0.1f, grain: 0.3f);
+        NoiseBurst(b, ref noise, 0.11f, 2200f, 1900f, 1.5f, 0.3f, 0.002f, 0.035f);
+        Tone(b, 0.11f, 1350f, 1250f, 0.12f, 0.002f, 0.04f);
+        Tone(b, 0.11f, 340f, 300f, 0.25f, 0.003f, 0.1f);
         Soften(b, 5500f);
         FadeOut(b, 0.03f);
         return b;

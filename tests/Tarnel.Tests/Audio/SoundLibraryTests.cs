@@ -1,14 +1,36 @@
 using System.Numerics;
 using Tarnel.Engine;
+using Tarnel.Engine.Metering;
 using Tarnel.Game;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Tests.Audio;
 
-/// <summary>The whole catalogue, rendered once in parallel as the game does at start-up.</summary>
+/// <summary>
+/// The whole catalogue, rendered once in parallel as the game does at start-up, and shared by every test class
+/// that listens to it; with each clip's loudness and true peak, measured once when first asked for.
+/// </summary>
 public sealed class SoundCatalogue
 {
-    public IReadOnlyDictionary<string, AudioClip> Clips { get; } = SoundLibrary.BuildAllAsync().GetAwaiter().GetResult();
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Built = new(() => SoundLibrary.BuildAllAsync().GetAwaiter().GetResult());
+    private static readonly Lazy<IReadOnlyDictionary<string, (double Lufs, double TruePeakDb)>> Measured = new(Measure);
+
+    public IReadOnlyDictionary<string, AudioClip> Clips => Built.Value;
+
+    /// <summary>Integrated loudness (a mono clip as played on both channels) and true peak of every clip.</summary>
+    public IReadOnlyDictionary<string, (double Lufs, double TruePeakDb)> Figures => Measured.Value;
+
+    private static IReadOnlyDictionary<string, (double Lufs, double TruePeakDb)> Measure()
+    {
+        var clips = Built.Value.Values.ToArray();
+        var figures = new (double, double)[clips.Length];
+        Parallel.For(0, clips.Length, i =>
+        {
+            bool loop = SoundLibrary.IsLooping(clips[i].Name);
+            figures[i] = (Loudness.OfClip(clips[i], loop), TruePeak.DecibelsOf(clips[i], loop));
+        });
+        return clips.Select((c, i) => (c.Name, figures[i])).ToDictionary(x => x.Name, x => x.Item2);
+    }
 }
 
 public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCatalogue>
@@ -80,13 +102,22 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     }
 
     [Fact]
-    public void MusicSitsAboutEightDecibelsUnderTheEffects()
+    public void LevelsAreSetByLoudnessAsAListenerHearsItWithTruePeaksUnderTheCeiling()
     {
-        // An effect is heard as one gesture (its loudest 200 ms), a tune over minutes (the whole loop): a tune
-        // levelled by its loudest downbeat would sit 11 dB or more under the effects.
-        double effects = Median(Effects.Select(n => LoudestDb(catalogue.Clips[n])));
-        foreach (string tune in Tunes.Append("bbq_bgm"))
-            Assert.InRange(effects - LongTermDb(catalogue.Clips[tune]), 6.5, 9.5);
+        // Integrated K-weighted loudness, every effect (the bonfire's loop among them) within 2 LU of the effects'
+        // median, every tune 8 ± 1 dB under it, and no true peak over -1 dBTP.
+        var figures = catalogue.Figures;
+        string[] effects = [.. Effects, "bonfire"];
+        string[] music = [.. Tunes, "bbq_bgm"];
+        double median = Median(effects.Select(n => figures[n].Lufs));
+        var wrong = new List<string>();
+        foreach (string n in effects)
+            if (Math.Abs(figures[n].Lufs - median) > 2) wrong.Add($"{n} at {figures[n].Lufs:F1} LUFS, effects' median {median:F1}");
+        foreach (string n in music)
+            if (Math.Abs(median - figures[n].Lufs - 8) > 1) wrong.Add($"{n} {median - figures[n].Lufs:F1} dB under the effects");
+        foreach (var (n, f) in figures)
+            if (f.TruePeakDb > -1) wrong.Add($"{n} peaks at {f.TruePeakDb:F2} dBTP");
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 
     [Fact]
@@ -119,28 +150,6 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
             bends[i - 2] = MathF.Abs(clip.Samples[i * ch + channel] - 2f * clip.Samples[(i - 1) * ch + channel] + clip.Samples[(i - 2) * ch + channel]);
         Array.Sort(bends);
         return bends[(int)(quantile * (bends.Length - 1))];
-    }
-
-    /// <summary>The loudest 200 ms of a clip, in dB.</summary>
-    private static double LoudestDb(AudioClip clip)
-    {
-        int window = clip.SampleRate / 5 * clip.Channels;
-        double best = 0;
-        for (int start = 0; start < clip.Samples.Length; start += window / 4)
-        {
-            double sum = 0;
-            for (int i = start; i < Math.Min(clip.Samples.Length, start + window); i++) sum += clip.Samples[i] * (double)clip.Samples[i];
-            best = Math.Max(best, sum / window);
-        }
-        return 10 * Math.Log10(best);
-    }
-
-    /// <summary>The level of the whole clip, in dB.</summary>
-    private static double LongTermDb(AudioClip clip)
-    {
-        double sum = 0;
-        foreach (float x in clip.Samples) sum += x * (double)x;
-        return 10 * Math.Log10(sum / clip.Samples.Length);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -51,6 +51,18 @@ public static class TruePeak
         return (float)best;
     }
 
+    /// <summary>
+    /// True when the true peak passes <paramref name="level"/>. Cheap when the samples stay well under it: the
+    /// waveform between them can rise over the highest sample by only so much.
+    /// </summary>
+    public static bool Exceeds(ReadOnlySpan<float> interleaved, int channels, float level, bool loop = false)
+    {
+        float samplePeak = 0f;
+        foreach (float s in interleaved) samplePeak = MathF.Max(samplePeak, MathF.Abs(s));
+        if (samplePeak > level) return true;
+        return samplePeak * TapReach > level && Of(interleaved, channels, loop) > level;
+    }
+
     /// <summary>The true peak of a clip, in dBTP.</summary>
     public static double DecibelsOf(AudioClip clip, bool loop)
     {

@@ -19,5 +19,15 @@ internal static class TuneHarmony
     /// <summary>The chord of every bar of the plan's chord loop.</summary>
     public static Chord[] Loop(TunePlan plan) => [.. plan.Progression.Select(d => ChordOf(plan, d))];
 
-    public static string KeyName(TunePlan plan) => Chord.NoteName(plan.Tonic) + (plan.Minor ? " minor" : " major");
+    public static string KeyName(TunePlan plan) => Chord.NoteName(plan.Tonic, SharpKey(plan)) + (plan.Minor ? " minor" : " major");
+
+    /// <summary>The plan's chord loop spelt as its key writes it: "D Em F#m Bm", "Bb Dm Gm Cm".</summary>
+    public static string LoopNames(TunePlan plan) => string.Join(" ", Loop(plan).Select(c => c.Name(SharpKey(plan))));
+
+    /// <summary>True for a key written with sharps: G, D, A, E, B and F# major and their relative minors.</summary>
+    private static bool SharpKey(TunePlan plan)
+    {
+        int major = (plan.Tonic + (plan.Minor ? 3 : 0)) % 12;
+        return major is 7 or 2 or 9 or 4 or 11 or 6;
+    }
 }
