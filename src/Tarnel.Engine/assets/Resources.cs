@@ -58,6 +58,13 @@ public sealed class Resources
     /// </summary>
     public bool MakeOnFirstDraw { get; set; }
 
+    /// <summary>
+    /// Make art's pixels at all. Off, a sprite is measured and placed as usual and its region stays transparent:
+    /// the headless host's default, since its tests look at where things are, not at their pixels (a test that
+    /// does turns it on), and drawing every SVG of a scene is most of what building one costs.
+    /// </summary>
+    public bool DrawsPixels { get; set; } = true;
+
     private int _pending;
 
     /// <summary>Sprites whose pixels are still being made.</summary>
@@ -179,6 +186,7 @@ public sealed class Resources
             int epoch = page.ArtEpoch;
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
+            if (!DrawsPixels) return sprite; // a page starts transparent
             if (Synchronous)
             {
                 if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px, epoch);

@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     /// <summary>A game controller played by the test.</summary>
     public ScriptedPad Pad { get; }
 
-    public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null, string? assetsDirectory = null)
+    public HeadlessHost(int seed = 1, string? dataDirectory = null, int width = 1280, int height = 720, Action<World>? setup = null, string? assetsDirectory = null, bool drawArt = false)
     {
         _ownsDataDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarnel-test-" + Guid.NewGuid().ToString("N"));
@@ -34,12 +34,13 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
             ScreenWidth = width,
             ScreenHeight = height,
             Platform = Platform,
-            RasterScale = 0.1f, // pixels are not looked at headless; sizes are the same at any scale
+            RasterScale = 0.1f, // sizes are the same at any scale; pages stay small
             EchoLog = false,
         };
         if (assetsDirectory != null) options = options with { AssetsDirectory = assetsDirectory };
         World = new World(options);
         World.Screen.Reader = this;
+        World.Resources.DrawsPixels = drawArt; // most tests look at where art is, not at its pixels
         Audio = new RecordingAudioOutput(World);
         Pad = new ScriptedPad(this);
         setup?.Invoke(World);

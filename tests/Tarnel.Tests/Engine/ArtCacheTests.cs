@@ -23,7 +23,7 @@ public sealed class ArtCacheTests : IDisposable
     /// <summary>A fresh world on the shared cache loads the sprite; its pixels come from the page's upload.</summary>
     private (byte[] Pixels, ArtCache Cache, Logger Log) Load(string path, float scale = 0.2f)
     {
-        using var host = new HeadlessHost(assetsDirectory: Assets);
+        using var host = new HeadlessHost(assetsDirectory: Assets, drawArt: true);
         var r = host.World.Resources;
         r.RasterScale = scale;
         r.Cache = new ArtCache(CacheFolder, host.World.Log);

@@ -59,7 +59,7 @@ public class AtlasTests
     [Fact]
     public void Art_packed_on_atlas_pages_keeps_its_pixels_and_is_drawn_from_its_own_region()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(drawArt: true);
         var world = host.World;
         world.Resources.RasterScale = 0.3f;
         var gpu = new Gpu();
@@ -123,7 +123,7 @@ public class AtlasTests
     [Fact]
     public void Art_loaded_alone_is_let_go_whole_and_art_on_a_page_never_is()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(drawArt: true);
         var res = host.World.Resources;
         var page = res.LoadSprite("MainGame/tent_1_1")!;
         var alone = res.LoadSpriteAlone("MainGame/chair1")!;
@@ -156,7 +156,7 @@ public class AtlasTests
     [Fact]
     public void A_new_raster_scale_rebuilds_the_pages_and_the_same_sprites_keep_their_size_in_the_world()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(drawArt: true);
         var world = host.World;
         world.Resources.RasterScale = 0.2f;
         var gpu = new Gpu();
@@ -182,7 +182,7 @@ public class AtlasTests
     [Fact]
     public void Pixels_made_before_a_new_raster_scale_and_delivered_after_it_never_reach_the_cleared_page()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(drawArt: true);
         var world = host.World;
         var resources = world.Resources;
         resources.RasterScale = 0.2f;
@@ -227,7 +227,7 @@ public class AtlasTests
     [Fact]
     public void Text_shares_the_art_page_and_a_new_glyph_sends_only_its_rows()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(drawArt: true);
         var world = host.World;
         var fonts = Fonts.For(world);
         var face = fonts.Get(FontWeight.Regular);

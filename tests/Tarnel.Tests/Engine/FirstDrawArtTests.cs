@@ -18,7 +18,7 @@ public sealed class FirstDrawArtTests : IDisposable
 
     private static (HeadlessHost Host, SceneObject Shown, SceneObject Hidden) Scene(bool synchronous = true, ArtCache? cache = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(drawArt: true);
         var r = host.World.Resources;
         r.RasterScale = 0.2f;
         r.MakeOnFirstDraw = true;
@@ -131,7 +131,7 @@ public sealed class FirstDrawArtTests : IDisposable
         Directory.CreateDirectory(Path.Combine(assets, "MainGame"));
         var file = Path.Combine(assets, "MainGame", "chair1.svg");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "MainGame", "chair1.svg"), file);
-        using var host = new HeadlessHost(assetsDirectory: assets);
+        using var host = new HeadlessHost(assetsDirectory: assets, drawArt: true);
         var r = host.World.Resources;
         r.MakeOnFirstDraw = true;
         host.World.Log.EchoToConsole = false;
