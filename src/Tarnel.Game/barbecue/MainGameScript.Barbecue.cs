@@ -82,10 +82,14 @@ public sealed partial class MainGameScript
     /// <summary>Starts the shown dish: its foods take touches, the seasoning too, and its cool-down begins now.</summary>
     public void BBQDishSelect()
     {
+        // Only from the menu: a dish already on the grill is never started again (nor its cool-down rewritten).
+        if (!GM.isBBQInfo) return;
         bbqUI?.SetActive(false);
         backButton?.SetActive(false);
         if (CurrentDish() is { } dish)
         {
+            // A ticket starts the dish without a touch on the tray: its guide must not stay there.
+            dish.GetComponent<ObjectScript>()?.destroyGuide();
             for (int i = 0; i < dish.ChildCount; i++)
             {
                 var guide = dish.GetChild(i).GetComponent<ObjectScript>();

@@ -92,6 +92,31 @@ public class CoolDownTests
         Assert.Equal(StoredText.FormatDateTime(Noon), f.World.Preferences.GetString(Keys.BbqDateTime(0)));
     }
 
+    [Fact]
+    public void A_dish_started_by_a_ticket_leaves_no_guide_on_the_tray_and_a_tap_there_never_starts_it_again()
+    {
+        using var f = Cooling(tickets: 1);
+        f.OpenGrill();
+        f.Host.Tap(f.Manager.bbqMiniGameScript!.coolTimeObject!);
+        f.Host.Frame(2);
+        var tray = f.Dish().GetComponent<Tarnel.Game.Campsite.ObjectScript>()!;
+        Assert.False(tray.IsArmed);
+        Assert.Null(tray.GuideObject);
+
+        // One food on the heat, then the tray is tapped a minute later: nothing starts over.
+        var food = f.Food(0).GetComponent<BBQObjectScript>()!;
+        f.Host.Tap(f.Food(0));
+        Assert.True(f.Host.RunUntil(() => food.isRoasting, 2f));
+        f.World.WallClock.Advance(TimeSpan.FromMinutes(1));
+        f.Host.Tap(f.Dish());
+        f.Host.Frame(2);
+        Assert.Equal(StoredText.FormatDateTime(Noon), f.World.Preferences.GetString(Keys.BbqDateTime(0)));
+        Assert.Equal(Noon, f.Game.bbqData[0].dateTime);
+        Assert.True(food.isRoasting);
+        Assert.Equal("turn", f.Food(0).GetComponent<Tarnel.Game.Campsite.ObjectScript>()!.gi.AniName); // its next touch still turns it
+        Assert.False(f.Game.isBBQInfo);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
