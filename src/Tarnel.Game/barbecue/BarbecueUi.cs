@@ -3,6 +3,7 @@ using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Campsite.Content;
 using Tarnel.Game.Core;
+using Tarnel.Game.Progression;
 
 namespace Tarnel.Game.Barbecue;
 
@@ -29,13 +30,13 @@ public static class BarbecueUi
         title.SceneObject.AddComponent<DishNameLabel>();
 
         menu.lockLevelObject = Overlay(ui, "LockLevel", "MainGame/BBQMiniGame/UI/lock_panel", menu.LockButton, null, Middle, new Vector2(0, 40), new Vector2(420, 300));
-        menu.coolTimeObject = Overlay(ui, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", menu.AdButton, "MainGame/BBQMiniGame/UI/ticket_or_film", Middle, new Vector2(0, 40), new Vector2(420, 300));
+        menu.coolTimeObject = Overlay(ui, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", menu.AdButton, () => menu.skipTicket, Middle, new Vector2(0, 40), new Vector2(420, 300));
         ui.SetActive(false);
         m.bbqUI = ui;
     }
 
-    /// <summary>An overlay with its button; its first child holds the "Text" label (and a picture of what frees it).</summary>
-    public static SceneObject Overlay(SceneObject parent, string name, string art, Action onClick, string? badge, Vector2 anchor, Vector2 offset, Vector2 size)
+    /// <summary>An overlay with its button; its first child holds the "Text" label (and, with <paramref name="tickets"/>, the ticket or film that frees it).</summary>
+    public static SceneObject Overlay(SceneObject parent, string name, string art, Action onClick, Func<SkipTicket?>? tickets, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var img = UiKit.Image(parent, name, art, anchor, offset, size);
         var button = img.SceneObject.AddComponent<Button>();
@@ -43,12 +44,22 @@ public static class BarbecueUi
         button.OnClick += onClick;
         var content = new SceneObject("Content", img.SceneObject);
         RectTransform.Of(content).Stretch();
-        var text = UiKit.Label(content, "Text", "", new Vector2(0.5f, 0), new Vector2(badge == null ? 0 : 60, size.Y * 0.26f), new Vector2(size.X - 40, size.Y * 0.36f),
+        var text = UiKit.Label(content, "Text", "", new Vector2(0.5f, 0), new Vector2(tickets == null ? 0 : 60, size.Y * 0.26f), new Vector2(size.X - 40, size.Y * 0.36f),
             size.Y * 0.22f, Color.White, weight: FontWeight.ExtraBold);
         text.UseSceneStyle(3f);
-        if (badge != null) UiKit.Image(content, "Badge", badge, new Vector2(1, 1), new Vector2(-size.X * 0.26f, -size.Y * 0.3f), new Vector2(size.X * 0.4f, size.X * 0.22f));
+        if (tickets != null) Badge(content, new Vector2(1, 1), new Vector2(-size.X * 0.2f, -size.Y * 0.3f), size.X * 0.24f, tickets);
         img.SceneObject.SetActive(false);
         return img.SceneObject;
+    }
+
+    /// <summary>The ticket or film mark of an unlock button, square, of side <paramref name="side"/>.</summary>
+    public static TicketOrFilmBadge Badge(SceneObject parent, Vector2 anchor, Vector2 offset, float side, Func<SkipTicket?> tickets)
+    {
+        var img = UiKit.Image(parent, "Badge", TicketOrFilmBadge.FilmPath, anchor, offset, new Vector2(side, side));
+        img.RaycastTarget = false;
+        var badge = img.SceneObject.AddComponent<TicketOrFilmBadge>();
+        badge.ticketSource = tickets;
+        return badge;
     }
 
     /// <summary>A floating "+{0}" on a badge; the label is its first child.</summary>

@@ -41,7 +41,7 @@ public static class IceboxView
             UiKit.Text(slot, "Name", DishNameLabel.KeyOf(i), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(380, 56), 32);
             int idx = i;
             locks[i] = BarbecueUi.Overlay(slot, "LockLevel", "MainGame/BBQMiniGame/UI/lock_panel", script.LockButton, null, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
-            cools[i] = BarbecueUi.Overlay(slot, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", () => script.AdButton(idx), "MainGame/BBQMiniGame/UI/ticket_or_film",
+            cools[i] = BarbecueUi.Overlay(slot, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", () => script.AdButton(idx), () => script.skipTicket,
                 new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
         }
         script.lockLevelObject = locks;

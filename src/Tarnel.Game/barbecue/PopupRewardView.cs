@@ -26,7 +26,7 @@ public static class PopupRewardView
         var b = dbl.SceneObject.AddComponent<Button>();
         b.TargetGraphic = dbl;
         b.OnClick += script.onConfirm;
-        UiKit.Image(dbl.SceneObject, "Badge", "MainGame/BBQMiniGame/UI/ticket_or_film", new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(108, 60));
+        BarbecueUi.Badge(dbl.SceneObject, new Vector2(0, 0.5f), new Vector2(70, 0), 72, () => script.skipTicket);
         UiKit.Text(dbl.SceneObject, "Text", "bbq.reward.double", new Vector2(0.5f, 0.5f), new Vector2(50, 4), new Vector2(220, 80), 38);
         popup.SetActive(false);
         return popup;

@@ -12,6 +12,7 @@ public class CoolDownTests
     private static readonly DateTime Noon = new(2026, 3, 23, 12, 0, 0);
 
     private static Label CoolText(SceneObject overlay) => overlay.FindInSubtree("Text")!.GetComponent<Label>()!;
+    private static Image Badge(SceneObject overlay) => overlay.FindInSubtree("Badge")!.GetComponent<Image>()!;
 
     private static IceboxScript OpenIcebox(CampsiteFixture f)
     {
@@ -86,6 +87,7 @@ public class CoolDownTests
         Assert.True(cool.ActiveInHierarchy);
         f.Host.Frame();
         Assert.Equal("04:50", CoolText(cool).Text);
+        Assert.Equal(TicketOrFilmBadge.TicketPath, Badge(cool).Sprite!.Name);
         f.Host.Tap(cool);
         Assert.Equal(0, f.World.Preferences.GetInt(Keys.SkipTicket));
         Assert.False(f.Manager.backButton!.ActiveSelf); // started
@@ -127,6 +129,7 @@ public class CoolDownTests
         f.Host.RunSeconds(2f); // the film loads
         f.OpenGrill();
         var cool = f.Manager.bbqMiniGameScript!.coolTimeObject!;
+        Assert.Equal(TicketOrFilmBadge.FilmPath, Badge(cool).Sprite!.Name);
         f.Host.Tap(cool);
         f.Host.RunSeconds(7f);
         Assert.Equal(!online, cool.ActiveSelf);

@@ -1,3 +1,4 @@
+using Tarnel.Game.Barbecue;
 using Tarnel.Game.Core;
 using Tarnel.Tests.Campsite;
 using static Tarnel.Game.Core.GameManager;
@@ -30,6 +31,9 @@ public class PopupRewardTests
         f.Host.Platform.IsNetworkReachable = online;
         f.OpenGrill();
         f.FinishDish();
+        // The button says what a tap spends: a ticket while one is held, else a film.
+        var badge = f.World.Find("Double")!.FindInSubtree("Badge")!.GetComponent<Tarnel.Engine.Image>()!;
+        Assert.Equal(tickets > 0 ? TicketOrFilmBadge.TicketPath : TicketOrFilmBadge.FilmPath, badge.Sprite!.Name);
         f.Host.Tap(f.World.Find("Double")!);
         Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.Main, 12f));
         f.Host.RunSeconds(1f);
