@@ -22,6 +22,8 @@ public sealed class BBQMiniGameScript : Component
     public int coolTime;
     public MainGameScript? mainGameScript;
     public SkipTicket? skipTicket;
+    /// <summary>Keeps the floating score pills of the grill apart.</summary>
+    public ScorePillStack? scorePills;
     private RewardedUnlock? unlock;
 
     private GameManager GM => GameManager.Instance;

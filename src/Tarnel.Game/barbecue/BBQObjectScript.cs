@@ -27,6 +27,12 @@ public sealed class BBQObjectScript : Component
     public long defaultScore = 100;
     public BBQMiniGameScript? bbqMiniGameScript;
 
+    /// <summary>True from the food's first moment on the heat until it is taken away (its doneness gauge shows meanwhile).</summary>
+    public bool OnGrate { get; private set; }
+
+    /// <summary>Whether a side of it burnt: such a food earns no finishing sparkle.</summary>
+    public bool IsBurnt => RoastLevel[0] == 2 || RoastLevel[1] == 2;
+
     private static readonly Vector3 SmokeOffset = new(0, -0.5f, 0);
     private static readonly Vector3 SparkleOffset = new(0, 0.5f, 0);
 
@@ -50,6 +56,7 @@ public sealed class BBQObjectScript : Component
         RoastLevel[0] = 0;
         RoastLevel[1] = 0;
         isRoasting = false;
+        OnGrate = false;
     }
 
     protected override void Update()
@@ -68,6 +75,7 @@ public sealed class BBQObjectScript : Component
     public void StartRoasting()
     {
         isRoasting = true;
+        OnGrate = true;
         InstantiateSmoke((int)EffectType.Smoke00);
         SoundManager.Instance.Play("bbq_smoke", true, false);
     }
@@ -92,7 +100,7 @@ public sealed class BBQObjectScript : Component
         var gm = GameManager.Instance;
         gm.getExp += val * (gm.bbqDishCurrent + 1);
         var prefab = val == defaultScore ? bbqMiniGameScript?.bbqScorePrefab : bbqMiniGameScript?.bbqGoodScorePrefab;
-        ScoreText.Show(World, prefab, Position, val);
+        ScoreText.Show(World, prefab, Position, val, bbqMiniGameScript?.scorePills);
     }
 
     public void ReverseRoasting()
@@ -107,6 +115,7 @@ public sealed class BBQObjectScript : Component
 
     public void TakeRoasting()
     {
+        OnGrate = false;
         if (RoastLevel[0] == 1 && RoastLevel[1] == 1) SoundManager.Instance.Play("bbq_welldone", true, false);
         StartRoutine(PickUpSound(0.4f));
     }
@@ -146,6 +155,12 @@ public sealed class BBQObjectScript : Component
 
     private void InstantiateEffectEnd()
     {
+        // A burnt food is nothing to celebrate: a last wisp of smoke instead of the star.
+        if (IsBurnt)
+        {
+            InstantiateSmoke((int)EffectType.Smoke02);
+            return;
+        }
         var prefabs = GameManager.Instance.EffectPrefabs;
         int idx = (int)EffectType.EffectEnd;
         if (idx >= prefabs.Length || prefabs[idx] is not { } prefab) return;

@@ -20,6 +20,6 @@ public sealed class BBQSeasoningScript : Component
     public void GetExp()
     {
         GameManager.Instance.getExp += Bonus;
-        ScoreText.Show(World, bbqMiniGameScript?.bbqScorePrefab, Position + TextOffset, Bonus);
+        ScoreText.Show(World, bbqMiniGameScript?.bbqScorePrefab, Position + TextOffset, Bonus, bbqMiniGameScript?.scorePills);
     }
 }

@@ -19,4 +19,9 @@ public static class BarbecueDishes
     public static readonly float[] FoodX = [-7.8f, -2.6f, 2.6f, 7.8f];
     public const float BoardY = -7.2f;
     public const float GrateY = 0.3f;
+    /// <summary>The foods are drawn half as large again as their art, so they read on a small screen.</summary>
+    public const float FoodScale = 1.45f;
+    /// <summary>Where each food's doneness gauge lies, just under its place on the grate.</summary>
+    public const float GaugeY = GrateY - 1.7f;
+    public const float GaugeScale = 1.4f;
 }

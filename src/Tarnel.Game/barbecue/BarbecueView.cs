@@ -14,7 +14,7 @@ namespace Tarnel.Game.Barbecue;
 public static class BarbecueView
 {
     public const string Name = "BBQMiniGame";
-    private const int BackgroundOrder = -500, TrayOrder = -420, FoodOrder = -300, ShakerOrder = -250, SmokeOrder = -100, SparkleOrder = -90;
+    private const int BackgroundOrder = -500, TrayOrder = -420, FoodOrder = -300, GaugeOrder = -280, ShakerOrder = -250, SmokeOrder = -100, SparkleOrder = -90;
 
     public static void Build(CampsiteBuild b)
     {
@@ -23,6 +23,7 @@ public static class BarbecueView
         // Outside the camp's world, so the camp's zoom leaves it alone; the camera returns to the middle on opening.
         var view = new SceneObject(Name);
         var menu = view.AddComponent<BBQMiniGameScript>();
+        menu.scorePills = view.AddComponent<ScorePillStack>();
         m.BBQMiniGameObject = view;
         m.bbqBG = b.Sprite(view, "BBQBG", "MainGame/BBQMiniGame/bbq_BG", 0, 0, BackgroundOrder);
         // The view's art is drawn lit as it is, by day and by night; only the guide markers' glow shines on it.
@@ -46,8 +47,8 @@ public static class BarbecueView
             Puff("Smoke02", "MainGame/BBQMiniGame/Effect/smoke_2", 1.5f),
             Sparkle(),
         ];
-        menu.bbqScorePrefab = BarbecueUi.ScoreTemplate("BBQScore", "MainGame/BBQMiniGame/UI/score_plain", new Vector2(240, 120), 54);
-        menu.bbqGoodScorePrefab = BarbecueUi.ScoreTemplate("BBQGoodScore", "MainGame/BBQMiniGame/UI/score_good", new Vector2(300, 160), 60);
+        menu.bbqScorePrefab = BarbecueUi.ScoreTemplate("BBQScore", "MainGame/BBQMiniGame/UI/score_plain", new Vector2(200, 100), 46);
+        menu.bbqGoodScorePrefab = BarbecueUi.ScoreTemplate("BBQGoodScore", "MainGame/BBQMiniGame/UI/score_good", new Vector2(240, 128), 52);
         view.SetActive(false);
 
         BarbecueUi.Build(b, menu);
@@ -68,17 +69,22 @@ public static class BarbecueView
         for (int i = 0; i < foods.Length; i++)
         {
             var kind = foods[i];
-            var food = new SceneObject(kind.Name, dish) { LocalPosition = new Vector3(BarbecueDishes.FoodX[i], BarbecueDishes.BoardY, 0) };
+            var food = new SceneObject(kind.Name, dish)
+            {
+                LocalPosition = new Vector3(BarbecueDishes.FoodX[i], BarbecueDishes.BoardY, 0),
+                LocalScale = new Vector3(BarbecueDishes.FoodScale, BarbecueDishes.FoodScale, 1),
+            };
             b.Sprite(food, "Picture", BBQObjectScript.RawPicture(kind.Name, kind.ImageName), 0, 0, FoodOrder);
             new SceneObject("GuidePos", food);
             var box = food.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(3.0f, 2.0f);
+            box.Size = new Vector2(3.0f, 1.6f);
             food.AddComponent<Animator>().Controller = BarbecueAnimations.Food;
             var s = food.AddComponent<BBQObjectScript>();
             s.EndTime = kind.EndTime;
             s.strImageName = kind.ImageName;
             s.bbqMiniGameScript = menu;
             CampsiteOpening.Guided(food, ObjectScript.GuideInfo.Of(0, 1, "putOn"), b.Manager, markers);
+            Gauge(b, dish, s, BarbecueDishes.FoodX[i]);
         }
         var tray = b.Sprite(dish, "Tray", "MainGame/BBQMiniGame/tray", 0, BarbecueDishes.BoardY - 0.1f, TrayOrder);
         tray.AddComponent<GrillNightTint>();
@@ -89,6 +95,23 @@ public static class BarbecueView
         CampsiteOpening.Guided(dish, ObjectScript.GuideInfo.Of(0, 0, "func/bbqDishSelect"), b.Manager, markers);
         dish.SetActive(d == 0);
         return dish;
+    }
+
+    /// <summary>The doneness gauge under food <paramref name="food"/>'s place on the grate; it stays there while the food hops and turns.</summary>
+    private static void Gauge(CampsiteBuild b, SceneObject dish, BBQObjectScript food, float x)
+    {
+        var holder = new SceneObject(food.SceneObject.Name + "Gauge", dish)
+        {
+            LocalPosition = new Vector3(x, BarbecueDishes.GaugeY, 0),
+            LocalScale = new Vector3(BarbecueDishes.GaugeScale, BarbecueDishes.GaugeScale, 1),
+        };
+        var gauge = holder.AddComponent<DonenessGauge>();
+        var body = new SceneObject("Body", holder);
+        b.Sprite(body, "Track", "MainGame/BBQMiniGame/doneness_track", 0, 0, GaugeOrder);
+        gauge.pointer = b.Sprite(body, "Pointer", "MainGame/BBQMiniGame/doneness_marker", -DonenessGauge.HalfRun, 0.2f, GaugeOrder + 1);
+        gauge.pointer.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        gauge.body = body;
+        gauge.food = food;
     }
 
     private static SceneObject Shaker(CampsiteBuild b, SceneObject view, string name, string path, Vector2 at, float tilt, int effect,

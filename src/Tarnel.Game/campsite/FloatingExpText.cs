@@ -17,6 +17,9 @@ public sealed class FloatingExpText : Component
     /// <summary>Canvas units per world unit where no camera says otherwise (1080 reference rows over 20 units).</summary>
     public float canvasUnitsPerWorldUnit = 54f;
 
+    /// <summary>How far (world units) it is raised over its point so as not to cover a neighbour (<see cref="Lift"/>).</summary>
+    public float lift;
+
     private bool followsWorld;
     private Vector3 worldPoint;
     private Vector2 startAnchored;
@@ -56,6 +59,18 @@ public sealed class FloatingExpText : Component
         World.Destroy(SceneObject);
     }
 
+    /// <summary>Where it stands now, in the world, lift included (for a text that follows a world point).</summary>
+    public Vector3 WorldCentre => worldPoint + new Vector3(0, rise * Risen() + lift, 0);
+
+    /// <summary>Raises it by <paramref name="worldUnits"/> more over its point, at once.</summary>
+    public void Lift(float worldUnits)
+    {
+        lift += worldUnits;
+        Place(Risen());
+    }
+
+    private float Risen() => MathF.Sin(Math.Clamp(time / duration, 0f, 1f) * MathF.PI * 0.5f);
+
     private void Place(float up)
     {
         if (followsWorld)
@@ -63,7 +78,7 @@ public sealed class FloatingExpText : Component
             var cam = Camera.Main;
             var canvas = Canvas.RootOf(SceneObject);
             if (cam == null || canvas == null) return;
-            var screen = cam.WorldToScreenPoint(worldPoint + new Vector3(0, rise * up, 0));
+            var screen = cam.WorldToScreenPoint(worldPoint + new Vector3(0, rise * up + lift, 0));
             var at = canvas.ScreenToWorld(new Vector2(screen.X, screen.Y));
             Position = new Vector3(at, 0);
         }
