@@ -53,21 +53,22 @@ internal sealed class TuneComposer
     public static float[] Render(TunePlan plan, int rate)
     {
         var composer = new TuneComposer(plan, rate);
-        var tracks = composer.Arrange(out var reverb, out float reverbGain);
-        return new Sequencer(plan.Bpm, rate).RenderLoop(tracks, plan.LoopBeats, reverb, reverbGain);
+        var score = composer.Arrange(out var reverb, out float reverbGain);
+        return new Sequencer(plan.Bpm, rate).RenderLoop([score.Lead, score.Second, score.Bass, .. score.Accompaniment], plan.LoopBeats, reverb, reverbGain);
     }
 
-    private List<Track> Arrange(out Reverb reverb, out float reverbGain)
+    /// <summary>The tune's parts as notes, before they are played.</summary>
+    public static TuneScore Score(TunePlan plan, int rate) => new TuneComposer(plan, rate).Arrange(out _, out _);
+
+    private TuneScore Arrange(out Reverb reverb, out float reverbGain)
     {
         var (lead, second) = Voices();
-        var tracks = new List<Track> { lead, second };
         WriteMelody(lead, second);
         var bass = _plan.Mood == TuneMood.Night
             ? new Track(new Bass(_rate, cutoffHz: 380f, release: 0.6f), 0.24f, 0f, 0.1f)
             : new Track(new Bass(_rate), 0.24f, 0f, 0.05f);
         WriteBass(bass);
-        tracks.Add(bass);
-        tracks.AddRange(WriteAccompaniment());
+        var score = new TuneScore(lead, second, bass, [.. WriteAccompaniment()]);
 
         switch (_plan.Mood)
         {
@@ -84,7 +85,7 @@ internal sealed class TuneComposer
                 reverbGain = 0.8f;
                 break;
         }
-        return tracks;
+        return score;
     }
 
     /// <summary>The melody's two voices: the lead carries the A phrases, the second the contrasting ones and the fills.</summary>
