@@ -19,8 +19,12 @@ public sealed class Logger
         get { lock (_gate) return _lines.ToArray(); }
     }
 
+    /// <summary>The longest line kept or written; a longer one (a stored value of megabytes echoed whole) is cut.</summary>
+    public const int MaxLineLength = 2000;
+
     public void Write(LogLevel level, string text)
     {
+        if (text.Length > MaxLineLength) text = string.Concat(text.AsSpan(0, MaxLineLength), "… (cut)");
         lock (_gate)
         {
             if (_lines.Count > 2000) _lines.RemoveRange(0, 1000);
@@ -38,6 +42,15 @@ public sealed class Logger
         }
         return false;
     }
+}
+
+/// <summary>Values written into log lines: what a file held may be of any length, and a line shows a few hundred characters of it.</summary>
+public static class LogText
+{
+    public const int MaxValueLength = 200;
+
+    public static string Cut(string value) =>
+        value.Length <= MaxValueLength ? value : string.Concat(value.AsSpan(0, MaxValueLength), $"… ({value.Length} characters)");
 }
 
 /// <summary>Static door to the current world's log; falls back to a process log when no world runs.</summary>

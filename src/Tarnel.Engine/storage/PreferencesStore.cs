@@ -4,7 +4,8 @@ namespace Tarnel.Engine;
 /// The persistent store of integers and strings by key. Values live in memory; a change only marks the
 /// store dirty and wakes its background writer, which writes the newest snapshot durably to one JSON file
 /// (a burst of changes becomes one write). <see cref="Flush"/> waits for the disk; a failed write is retried
-/// and reported in <see cref="Problem"/> until a write succeeds. Loading: see <see cref="StoreLoader"/>.
+/// and reported in <see cref="Problem"/> until a write succeeds. Loading: see <see cref="StoreLoader"/>; while
+/// a copy of the store that cannot be read is there, nothing is written (<see cref="SaveProblemKind.Unreadable"/>).
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
@@ -33,9 +34,13 @@ public sealed class PreferencesStore : IDisposable
         FilePath = Path.GetFullPath(filePath);
         Folder = Path.GetDirectoryName(FilePath)!;
         _log = log;
-        var onDisk = StoreLoader.Load(FilePath, _ints, _strings, log);
-        _writer = new StoreWriter(this, _gate, log, onDisk);
+        var opened = StoreLoader.Load(FilePath, _ints, _strings, log);
+        Notice = opened.Notice;
+        _writer = new StoreWriter(this, _gate, log, opened.OnDisk, opened.HeldBy);
     }
+
+    /// <summary>What the player is to be told once of how the store was found (values kept aside, progress lost); null when all was well.</summary>
+    public StoreNotice? Notice { get; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 

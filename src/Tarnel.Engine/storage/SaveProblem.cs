@@ -1,9 +1,13 @@
 namespace Tarnel.Engine;
 
-/// <summary>What stops the preferences from reaching the disk, in words the player can act on.</summary>
-public enum SaveProblemKind { ReadOnly, Full, Other }
+/// <summary>
+/// What stops the preferences from reaching the disk, in words the player can act on. <see cref="Unreadable"/>:
+/// the store is there but cannot be read, so nothing is written over it (the place is that file);
+/// <see cref="ReadsAgain"/>: it can be read again, and a restart goes on from it.
+/// </summary>
+public enum SaveProblemKind { ReadOnly, Full, Other, Unreadable, ReadsAgain }
 
-/// <summary>Why the last save failed: the folder, the kind of trouble and the system's own message.</summary>
+/// <summary>Why the last save failed: the folder (for a store that cannot be read, its file), the kind of trouble and the system's own message.</summary>
 public sealed record SaveProblem(string Folder, SaveProblemKind Kind, string Message)
 {
     public static SaveProblem From(string folder, Exception e) => new(folder, KindOf(e), e.Message);

@@ -15,6 +15,7 @@ internal sealed class StoreWriter
     private readonly List<KeyValuePair<string, int>> _ints = new();
     private readonly List<KeyValuePair<string, string>> _strings = new();
     private byte[]? _onDisk; // what the file holds now: the next write's backup
+    private readonly string? _heldBy; // a copy of the store that cannot be read: no write may replace it
     private Thread? _thread;
     private long _savedVersion;
     private int _failedAttempts;
@@ -26,12 +27,14 @@ internal sealed class StoreWriter
     public int Completed { get; private set; }
     public SaveProblem? Problem => _problem;
 
-    public StoreWriter(PreferencesStore store, object gate, Logger log, byte[]? onDisk)
+    public StoreWriter(PreferencesStore store, object gate, Logger log, byte[]? onDisk, string? heldBy)
     {
         _store = store;
         _gate = gate;
         _log = log;
         _onDisk = onDisk;
+        _heldBy = heldBy;
+        if (heldBy != null) _problem = new SaveProblem(heldBy, SaveProblemKind.Unreadable, "it cannot be read");
     }
 
     /// <summary>Called under the gate after a change.</summary>
@@ -85,7 +88,9 @@ internal sealed class StoreWriter
         }
         t?.Join(1000);
         if (!saved && unsaved > 0)
-            _log.Write(LogLevel.Error, $"The last changes to the preferences could not be saved to {_store.FilePath} before closing.");
+            _log.Write(LogLevel.Error, _heldBy != null
+                ? $"The changes of this run were not saved: {_heldBy} could not be read when the game started, and nothing is written over it."
+                : $"The last changes to the preferences could not be saved to {_store.FilePath} before closing.");
     }
 
     private void Run()
@@ -100,6 +105,26 @@ internal sealed class StoreWriter
                 if (_savedVersion == _store.Version || (_stopping && failuresInARow > 0)) return;
                 version = _store.Version;
                 _store.CopyTo(_ints, _strings);
+            }
+
+            if (_heldBy != null)
+            {
+                // The run began from another copy than the one that cannot be read: writing would replace
+                // progress this run never saw. The player hears when it reads again; a restart goes on from it.
+                bool readsAgain = StoreLoader.ReadsAgain(_heldBy);
+                lock (_gate)
+                {
+                    _failedAttempts++;
+                    if (readsAgain && _problem?.Kind != SaveProblemKind.ReadsAgain)
+                    {
+                        _problem = new SaveProblem(_heldBy, SaveProblemKind.ReadsAgain, "it can be read again");
+                        _log.Write(LogLevel.Warning, $"The preferences file {_heldBy} can be read again; the game goes on from it when it starts next.");
+                    }
+                    Monitor.PulseAll(_gate);
+                }
+                failuresInARow++;
+                WaitBeforeRetry(RetryDelaysMs[Math.Min(failuresInARow, RetryDelaysMs.Length) - 1]);
+                continue;
             }
 
             Exception? error = null;

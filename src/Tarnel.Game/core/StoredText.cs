@@ -41,7 +41,7 @@ public static class StoredText
         if (!store.HasKey(key)) return DateTime.MinValue;
         var text = store.GetString(key, "");
         if (TryParseDateTime(text, out var t)) return t;
-        Log.Warning($"The stored \"{key}\" is \"{text}\", not a date and time; no cool-down is assumed.");
+        Log.Warning($"The stored \"{key}\" is \"{LogText.Cut(text)}\", not a date and time; no cool-down is assumed.");
         return DateTime.MinValue;
     }
 

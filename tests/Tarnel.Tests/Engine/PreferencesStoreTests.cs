@@ -217,7 +217,8 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("version as text", 4, 1)]
     [InlineData("truncated JSON, no backup", 0, 1)]
     [InlineData("both damaged", 0, 2)]
-    [InlineData("values of the wrong kind", 0, 0)]
+    [InlineData("values of another kind that say what they mean", 5, 0)]
+    [InlineData("values that mean nothing", 0, 1)]
     [InlineData("a folder in place of the file", 4, 1)]
     [InlineData("a folder in place of the backup", 5, 1)]
     [InlineData("a folder in place of the temporary file", 5, 0)]
@@ -277,6 +278,40 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
     }
 
+    /// <summary>
+    /// A file that is there but stays unreadable (held by another program for the whole start, as a permission
+    /// or an I/O error would): it is never moved aside, and nothing is written over it or its backup while
+    /// this run goes on from the backup; when it reads again the store says so and still writes nothing.
+    /// </summary>
+    [Fact]
+    public void A_file_that_stays_unreadable_is_never_moved_aside_nor_written_over()
+    {
+        var s = Open();
+        s.SetInt("level", 4);
+        Assert.True(s.Flush());
+        s.SetInt("level", 5);
+        s.Dispose();
+        var main = File.ReadAllBytes(File_);
+        var backup = File.ReadAllBytes(Backup);
+
+        var holder = new FileStream(File_, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var t = Open();
+        Assert.Equal(4, t.GetInt("level"));
+        Assert.Equal(new SaveProblem(File_, SaveProblemKind.Unreadable, "it cannot be read"), t.Problem);
+        t.SetInt("level", 6);
+        Assert.False(t.Flush(2000));
+        holder.Dispose();
+        Assert.False(t.Flush(2000));
+        Assert.Equal(SaveProblemKind.ReadsAgain, t.Problem?.Kind);
+        t.Dispose();
+
+        Assert.Equal(main, File.ReadAllBytes(File_));
+        Assert.Equal(backup, File.ReadAllBytes(Backup));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("were not saved"));
+        Assert.Equal(5, Open().GetInt("level"));
+    }
+
     [Fact]
     public void Another_shape_next_to_a_good_backup_never_costs_the_backup()
     {
@@ -299,18 +334,37 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_wrong_kind_is_logged_with_its_text_and_its_default_used()
+    public void A_value_of_another_kind_is_read_as_what_it_means_and_one_that_means_nothing_is_kept_in_a_copy()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(File_, "{\"version\":1,\"ints\":{\"skipTicket\":\"7\",\"bgmIndex\":2,\"big\":1e40},\"strings\":{\"exp\":1200}}");
+        var held = "{\"version\":1,\"ints\":{\"skipTicket\":\"7\",\"bgmIndex\":2,\"ticketFree\":true,\"whole\":3.0,\"big\":1e40,\"half\":2.5,\"gone\":null},"
+            + "\"strings\":{\"exp\":1200,\"item_tent_3\":true,\"level\":false,\"starSign_1\":[1]}}";
+        File.WriteAllText(File_, held);
         var s = Open();
-        Assert.Equal(2, s.GetInt("bgmIndex"));
-        Assert.False(s.HasKey("skipTicket"));
-        Assert.False(s.HasKey("big"));
-        Assert.Equal("", s.GetString("exp"));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"skipTicket\" holds \"7\""));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"exp\" holds 1200"));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"big\" holds 1e40"));
+        Assert.Equal((7, 2, 1, 3), (s.GetInt("skipTicket"), s.GetInt("bgmIndex"), s.GetInt("ticketFree"), s.GetInt("whole")));
+        Assert.Equal(("1200", "1"), (s.GetString("exp"), s.GetString("item_tent_3")));
+        foreach (var dropped in new[] { "big", "half", "gone", "level", "starSign_1" }) Assert.False(s.HasKey(dropped), dropped);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"skipTicket\" holds \"7\"; it is read as 7"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"big\" holds 1e40, not a 32-bit integer"));
+
+        // What was left out is gone from the next save, so the file as it was is kept first, and said once.
+        var copy = Assert.Single(Directory.GetFiles(_dir, "preferences.json.damaged-*"));
+        Assert.Equal(held, File.ReadAllText(copy));
+        Assert.Equal(new StoreNotice(StoreNoticeKind.ValuesKept, copy), s.Notice);
+        s.SetInt("exp", 1);
+        var t = Reopen(s);
+        Assert.Null(t.Notice);
+        Assert.Single(Directory.GetFiles(_dir, "preferences.json.damaged-*"));
+        Assert.Equal(7, t.GetInt("skipTicket"));
+    }
+
+    [Fact]
+    public void A_megabyte_value_is_logged_cut_short()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(File_, "{\"version\":1,\"ints\":{\"level\":\"" + new string('9', 3_000_000) + "\"},\"strings\":{\"exp\":[" + new string('1', 2_000_000) + "]}}");
+        Open();
+        Assert.All(_log.Lines, l => Assert.InRange(l.Text.Length, 1, 1000));
     }
 
     private void Damage(string kind)
@@ -332,8 +386,11 @@ public sealed class PreferencesStoreTests : IDisposable
                 File.WriteAllText(File_, "{\"ints\":");
                 File.WriteAllText(Backup, "{\"strings\"");
                 break;
-            case "values of the wrong kind":
+            case "values of another kind that say what they mean":
                 File.WriteAllText(File_, "{\"version\":1,\"ints\":{\"level\":\"5\"},\"strings\":{\"level\":5}}");
+                break;
+            case "values that mean nothing":
+                File.WriteAllText(File_, "{\"version\":1,\"ints\":{\"level\":null},\"strings\":{\"exp\":[5]}}");
                 break;
             case "a folder in place of the file":
                 File.Delete(File_);
