@@ -5,8 +5,9 @@ namespace Tarnel.Game.Barbecue;
 
 /// <summary>
 /// The arithmetic both dish views share: a dish's remaining cool-down in whole seconds against the device
-/// clock, and its minute and second fields (whole hours are dropped). The texts are cached so the per-frame
-/// countdown writes no new string.
+/// clock, never more than the dish's own cool-down (a start ahead of the clock counts as now), and its minute
+/// and second fields, with the hours in front when more than an hour is left. The texts are cached so the
+/// per-frame countdown writes no new string.
 /// </summary>
 public static class DishCoolDown
 {
@@ -17,8 +18,8 @@ public static class DishCoolDown
     public static int Remaining(GameManager.BBQData dish, DateTime now)
     {
         double seconds = (now - dish.dateTime).TotalSeconds;
-        int elapsed = seconds >= int.MaxValue ? int.MaxValue : seconds <= int.MinValue ? int.MinValue : (int)seconds;
-        return unchecked(dish.coolTime - elapsed);
+        int elapsed = seconds >= int.MaxValue ? int.MaxValue : seconds <= 0 ? 0 : (int)seconds;
+        return dish.coolTime - elapsed;
     }
 
     public static int GetMinute(int sec) => sec % 3600 / 60;
@@ -30,9 +31,16 @@ public static class DishCoolDown
     /// <summary>"{0:D2}:{1:D2}", as the countdown writes it every frame (09:05).</summary>
     public static string CountdownText(int sec) => Text(Padded, sec, "{0:D2}:{1:D2}");
 
+    [ThreadStatic] private static (int Sec, string Text) _lastLong;
+
     private static string Text(string[] cache, int sec, string format)
     {
         int m = GetMinute(sec), s = GetSecond(sec);
+        if (sec >= 3600)
+        {
+            if (_lastLong.Sec != sec || _lastLong.Text == null) _lastLong = (sec, string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}:{2:D2}", sec / 3600, m, s));
+            return _lastLong.Text;
+        }
         if (m >= 0 && s >= 0) return cache[m * 60 + s];
         return string.Format(CultureInfo.InvariantCulture, format, m, s);
     }

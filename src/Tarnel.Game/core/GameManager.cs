@@ -77,7 +77,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (r.OutOfRange || unreadable)
         {
             long steps = 0, shown = LevelTable.LevelFor(r.Exp, r.Level, ref steps) + 1; // as the campsite will show it
-            Log.Warning($"The stored progress (level \"{levelText}\", exp \"{expText}\") is out of the game's range; "
+            Log.Warning($"The stored progress (level \"{LogText.Cut(levelText)}\", exp \"{LogText.Cut(expText)}\") is out of the game's range; "
                 + $"it goes on at level {shown} with {r.Exp} experience.");
         }
         KeepIfChanged(Keys.Level, level, r.Level);
@@ -139,6 +139,13 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             var dish = new BBQData { adType = 0, lockLevel = 4 * i, coolTime = 300 * i + 300, isCoolTime = false, dateTime = DateTime.MinValue };
             if (Store.HasKey(Keys.BbqDateTime(i))) dish.dateTime = StoredText.ReadDateTime(Store, Keys.BbqDateTime(i));
+            var now = World.WallClock.Now;
+            if (dish.dateTime > now)
+            {
+                // A start ahead of the clock (the clock was set back) counts as now: the dish waits its own cool-down, not hours more.
+                Log.Warning($"Dish {i}'s cool-down began at {dish.dateTime:O}, after the present {now:O}; it counts from now.");
+                SetDishCoolDownStartOf(dish, i, now);
+            }
             bbqData.Add(dish);
         }
     }
@@ -149,9 +156,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool SetDishCoolDownStart(int dish, DateTime start)
     {
         if (dish < 0 || dish >= bbqData.Count) return false;
-        bbqData[dish].dateTime = start;
-        Store.SetString(Keys.BbqDateTime(dish), StoredText.FormatDateTime(start));
+        SetDishCoolDownStartOf(bbqData[dish], dish, start);
         return true;
+    }
+
+    private void SetDishCoolDownStartOf(BBQData data, int dish, DateTime start)
+    {
+        data.dateTime = start;
+        Store.SetString(Keys.BbqDateTime(dish), StoredText.FormatDateTime(start));
     }
 
     /// <summary>Chooses the locale from the system language and stores its index.</summary>

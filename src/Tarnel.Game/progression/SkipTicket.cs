@@ -28,14 +28,21 @@ public sealed class SkipTicket : Component
         textTicket = GetComponent<Label>();
         var store = World.Preferences;
         m_ticket = store.HasKey(GameManager.Keys.SkipTicket) ? store.GetInt(GameManager.Keys.SkipTicket) : 0;
+        if (m_ticket < 0)
+        {
+            // No play spends below none; a count under it would swallow the next tickets earned.
+            Log.Warning($"The stored \"{GameManager.Keys.SkipTicket}\" is {m_ticket}; it goes on at 0.");
+            m_ticket = 0;
+        }
         Show();
     }
 
     public bool isTicket() => m_ticket > 0;
 
+    /// <summary>Adds tickets; the count stops at the largest the store holds instead of running over.</summary>
     public void AddTicket(int ticket)
     {
-        m_ticket += ticket;
+        m_ticket = (int)Math.Clamp((long)m_ticket + ticket, 0, int.MaxValue);
         Save();
     }
 

@@ -107,6 +107,66 @@ public sealed class ProgressRangeTests
         Assert.Equal(LevelTable.MaxLevel, LevelTable.LevelFor(long.MaxValue, 0, ref steps));
     }
 
+    /// <summary>A stored ticket count, then the free gift taken: the count shown and stored never wraps, and one below none starts at none.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-5, 2)]
+    [InlineData(int.MinValue, 2)]
+    public void Stored_tickets_and_a_gift_saturate_instead_of_wrapping(int stored, int after)
+    {
+        using var f = new CampsiteFixture(beforeStart: w => w.Preferences.SetInt(Keys.SkipTicket, stored));
+        f.Host.Tap(f.World.Find("SkipTicket")!);
+        f.Host.Tap(f.World.Find("TicketFree")!);
+        Assert.Equal(after, f.World.Preferences.GetInt(Keys.SkipTicket));
+        Assert.Equal($"x{after}", f.World.Find("TicketCount")!.GetComponent<Label>()!.Text);
+    }
+
+    private static readonly DateTime Noon = new(2026, 3, 23, 12, 0, 0);
+
+    /// <summary>
+    /// A dish's stored start (seconds from now; a start ahead of the clock, as after the clock was set back)
+    /// and its cool-down: what the icebox shows as it opens and after the cool-down's own length.
+    /// </summary>
+    [Theory]
+    [InlineData(-10, 300, "4:50")]
+    [InlineData(60, 300, "5:00")]
+    [InlineData(12 * 3600, 300, "5:00")] // counts as now, not hours of lock behind a minutes timer
+    [InlineData(23 * 3600, 1800, "30:00")]
+    [InlineData(-10, 2 * 3600, "1:59:50")] // more than an hour left shows its hours
+    public void A_cool_down_start_ahead_of_the_clock_counts_as_now_and_hours_left_are_shown(int startFromNow, int coolTime, string shown)
+    {
+        using var f = new CampsiteFixture(beforeStart: w =>
+        {
+            w.WallClock.Set(Noon);
+            w.Preferences.SetString(Keys.BbqDateTime(0), StoredText.FormatDateTime(Noon.AddSeconds(startFromNow)));
+        });
+        f.Game.bbqData[0].coolTime = coolTime;
+        f.Host.Tap(f.World.Find("Icebox")!);
+        var icebox = f.World.Find("IceboxPopup")!.GetComponent<Tarnel.Game.Barbecue.IceboxScript>()!;
+        var cool = icebox.coolTimeObject[0]!;
+        Assert.True(cool.ActiveSelf);
+        Assert.Equal(shown, cool.FindInSubtree("Text")!.GetComponent<Label>()!.Text.TrimStart('0'));
+        Assert.True(f.Game.bbqData[0].dateTime <= Noon, "The start kept is no later than now.");
+        f.World.WallClock.Advance(TimeSpan.FromSeconds(coolTime + 1));
+        f.Host.Frame();
+        Assert.False(cool.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stored_values_of_megabytes_are_cut_short_in_the_log()
+    {
+        var huge = new string('7', 4_000_000);
+        using var f = new CampsiteFixture(beforeStart: w =>
+        {
+            w.Preferences.SetString(Keys.Level, huge + "x");
+            w.Preferences.SetString(Keys.Exp, huge);
+            w.Preferences.SetString(Keys.BbqDateTime(1), huge);
+        });
+        Assert.All(f.World.Log.Lines, l => Assert.InRange(l.Text.Length, 1, 1000));
+        Assert.Contains(f.World.Log.Lines, l => l.Text.Contains("not a date and time"));
+    }
+
     private static long MainGameScriptExpMax(long level) => Tarnel.Game.Campsite.MainGameScript.GetExpMax(level);
 
     private static void AssertBarInRange(CampsiteFixture f)
