@@ -1,11 +1,8 @@
 using Tarnel.Engine;
-using Tarnel.Game.Barbecue;
-using Tarnel.Game.Bonfire;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Core;
 using Tarnel.Game.Core.Sound;
 using Tarnel.Game.Frontend;
-using Tarnel.Game.NightSky;
 using Tarnel.Game.Services;
 
 namespace Tarnel.Game;
@@ -21,8 +18,8 @@ public static class SoundLibrary
 
     private static readonly EffectRecipe[] Effects =
     [
-        .. CoreSounds.Recipes, .. FrontendSounds.Recipes, .. CampsiteSounds.Recipes, .. BarbecueSounds.Recipes,
-        .. BonfireSounds.Recipes, .. NightSkySounds.Recipes, .. PhotoSounds.Recipes,
+        .. CoreSounds.Recipes, .. FrontendSounds.Recipes, .. CampsiteSounds.Recipes,
+        .. CampsiteFeatures.All.SelectMany(f => f.Sounds), .. PhotoSounds.Recipes,
     ];
 
     private static readonly Dictionary<string, EffectRecipe> EffectsByName = Effects.ToDictionary(e => e.Name, StringComparer.Ordinal);

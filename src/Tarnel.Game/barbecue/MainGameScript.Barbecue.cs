@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Barbecue;
@@ -14,8 +15,52 @@ public sealed partial class MainGameScript
     public const string OpenBBQ = "func/transition/close//1/bbqminiopen";
     public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
 
+    /// <summary>The grill by the camp's table: its guide opens the barbecue.</summary>
+    public SceneObject? bbqObject;
+    public ObjectScript? bbqObjectScript;
+    public SceneObject? BBQMiniGameObject;
+    public SceneObject? bbqBG, bbqUI, backButton, foodObject;
+    public SceneObject?[] bbqDishObject = new SceneObject?[6];
+    public SceneObject? popupRewardObject;
+    /// <summary>The seasonings' sprinkles, and the shakers they fall from.</summary>
+    public SceneObject?[] objectEffectPrefab = [];
+    public SceneObject?[] objectEffectParent = [];
+    private bool isBBQAbort;
+    /// <summary>The grill was left with the home button.</summary>
+    public bool IsBBQAbort => isBBQAbort;
+
     public BBQMiniGameScript? bbqMiniGameScript;
     private bool fireWoodGuidedBeforeBBQ;
+
+    internal void RegisterBarbecue()
+    {
+        AddCommand("bbqminiready", BBQMiniGameReady);
+        AddCommand("bbqminiopen", BBQMiniGameOpen);
+        AddCommand("bbqminiclose", BBQMiniGameClose);
+        AddCommand("bbqDishReady", BBQDishReady);
+        AddCommand("bbqDishSelect", BBQDishSelect);
+        AddCommand("bbqPopupReward", OnPopupReward);
+        AddCommand("objectEffect", ObjectEffect);
+        AddCommand("bbqDishComplete", BBQDishComplete);
+        OnSceneStart(() =>
+        {
+            bbqObjectScript = bbqObject?.GetComponent<ObjectScript>();
+            bbqMiniGameScript = BBQMiniGameObject?.GetComponent<BBQMiniGameScript>();
+            bbqMiniGameScript?.Prepare();
+            popupRewardObject?.GetComponent<PopupRewardScript>()?.Prepare();
+        });
+        // The back key leaves only from the dish menu, where the home button shows; the grill has a button of its own.
+        AddMiniGame(GameState.BBQ, home: () =>
+        {
+            isBBQAbort = true;
+            FuncBBQMiniGameClose();
+        }, backKeyGoesHome: () => backButton is { ActiveInHierarchy: true }, usesSharedHomeButton: false);
+        OnMiniGameClosed(() =>
+        {
+            bbqObject?.GetComponent<Animator>()?.Play("shakeNoScale", 0, 0f); // the grill calls again
+            if (GM.gameState != GameState.BBQ) foodObject?.SetActive(false); // the last meal is cleared away
+        });
+    }
 
     private void BBQMiniGameReady()
     {
@@ -153,4 +198,28 @@ public sealed partial class MainGameScript
         int d = GM.bbqDishCurrent;
         return d >= 0 && d < bbqDishObject.Length ? bbqDishObject[d] : null;
     }
+
+    private void ObjectEffect(string[] parts)
+    {
+        if (parts.Length < 3 || !int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int e)
+            || e < 0 || e >= objectEffectPrefab.Length || e >= objectEffectParent.Length
+            || objectEffectPrefab[e] is not { } prefab || objectEffectParent[e] is not { } anchor)
+        {
+            Log.Warning($"The object effect \"{string.Join('/', parts)}\" names no effect of the scene.");
+            return;
+        }
+        int side = parts.Length > 3 && int.TryParse(parts[3], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : int.MinValue;
+        var at = EffectSpawnPoint(e, side, anchor.Position);
+        World.Instantiate(prefab, null, new Vector3(at, 0), 0f);
+    }
+
+    /// <summary>Where an object effect appears for its anchor: fixed heights for the seasoning sides.</summary>
+    public static Vector2 EffectSpawnPoint(int effect, int side, Vector3 anchor) => effect switch
+    {
+        0 or 1 => new Vector2(anchor.X + 1.2f, anchor.Y - 3.0f),
+        2 when side == 1 => new Vector2(anchor.X + 2.5f, 1.0f),
+        2 when side == 0 => new Vector2(anchor.X - 2.5f, 1.7f),
+        2 => new Vector2(anchor.X, -0.5f),
+        _ => new Vector2(anchor.X, anchor.Y),
+    };
 }

@@ -1,3 +1,4 @@
+using Tarnel.Engine;
 using Tarnel.Game.Bonfire;
 using Tarnel.Game.Core;
 using static Tarnel.Game.Core.GameManager;
@@ -11,7 +12,22 @@ public sealed partial class MainGameScript
     /// <summary>The main light's size while the bonfire is open.</summary>
     public const float BonFireLightSize = 20f;
 
+    /// <summary>The camp's firewood pile (its guide opens the bonfire by night), its day hint, and the campfire it becomes.</summary>
+    public SceneObject? fireWoodObject;
+    public ObjectScript? fireWoodObjectScript;
+    public SceneObject? fireWoodBalloonObject;
+    public SceneObject? campFireObject;
+    public SceneObject? BonFireGameObject;
     public BonFireGameScript? bonFireGameScript;
+
+    internal void RegisterBonfire()
+    {
+        OnSceneStart(() => fireWoodObjectScript = fireWoodObject?.GetComponent<ObjectScript>());
+        AddCommand("bonfireready", BonFireReady);
+        AddCommand("bonfireopen", BonFireOpen);
+        AddCommand("bonfireclose", BonFireClose);
+        AddMiniGame(GameState.BonFire, home: FuncBonFireClose);
+    }
 
     private bool IsCharacterHeld()
     {

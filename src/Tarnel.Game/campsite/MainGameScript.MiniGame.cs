@@ -32,11 +32,7 @@ public sealed partial class MainGameScript
             StopDayLight();
             HideCampGuideMarkers();
         }
-        if (gm.gameState != GameState.BBQ)
-        {
-            miniGameUI?.SetActive(flag);
-            if (gm.gameState == GameState.NightSky) stellaButton?.SetActive(flag);
-        }
+        if (!miniGames.TryGetValue(gm.gameState, out var game) || game.UsesSharedHomeButton) miniGameUI?.SetActive(flag);
         gm.cameraMove = !flag;
         cameraController?.initPosition();
         cameraController?.initScroll();
@@ -57,9 +53,8 @@ public sealed partial class MainGameScript
             poleDownBalloonObject?.SetActive(true);
             fireWoodBalloonObject?.SetActive(true);
         }
-        bbqObject?.GetComponent<Animator>()?.Play("shakeNoScale", 0, 0f);
+        RunAll(miniGameClosedHandlers);
         if (gm.getExp > 0) AddExp(gm.getExp);
-        if (gm.gameState != GameState.BBQ) foodObject?.SetActive(false);
         if (returnToMainCoroutine is { } running) StopRoutine(running);
         returnToMainCoroutine = StartRoutine(ReturnToMain());
     }

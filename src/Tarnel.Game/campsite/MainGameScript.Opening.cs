@@ -22,8 +22,11 @@ public sealed partial class MainGameScript
     public int OpeningIndex => openingIdx;
     public int LightingPoleColorIndex => lightingPoleColorIdx;
 
-    private void OpeningStep(string step) => openingFunc(step);
-    private void LightingPoleStep(string step) => lightingPoleFunc(step);
+    internal void RegisterOpening()
+    {
+        AddCommand("opening", parts => openingFunc(parts.Length > 2 ? parts[2] : ""));
+        AddCommand("lightingPole", parts => lightingPoleFunc(parts.Length > 2 ? parts[2] : ""));
+    }
 
     // ---------------------------------------------------------------- the opening
 

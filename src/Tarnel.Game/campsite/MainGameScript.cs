@@ -1,4 +1,3 @@
-using System.Numerics;
 using LumoAPI;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
@@ -28,13 +27,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     public SceneObject? GoodsObject;
     public SceneObject?[] GoodsObjects = [];
     public SceneObject? MainGameObject;
-    public SceneObject? fireWoodObject;
-    public ObjectScript? fireWoodObjectScript;
-    public SceneObject? campFireObject;
-    public SceneObject? fireWoodBalloonObject;
     public SceneObject? poleDownBalloonObject;
-    public SceneObject? bbqObject;
-    public ObjectScript? bbqObjectScript;
     public SceneObject?[] actionObject = new SceneObject?[5];
     public SceneObject?[] characterObject = new SceneObject?[2];
     public PlayerObjectScript?[] playerObjectScript = new PlayerObjectScript?[2];
@@ -43,14 +36,6 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     public SceneObject? lightingPoleOnObject;
     public SceneObject? lightingSwitchObject;
     public int lightingPoleIdx;
-    public SceneObject? BBQMiniGameObject;
-    public SceneObject? bbqBG, bbqUI, backButton, foodObject;
-    public SceneObject?[] bbqDishObject = new SceneObject?[6];
-    private bool isBBQAbort;
-    /// <summary>The grill was left with the home button.</summary>
-    public bool IsBBQAbort => isBBQAbort;
-    public SceneObject? NightSkyGameObject, shootingStarPrefab, StarSignObject, nightSkyUI;
-    public SceneObject? BonFireGameObject;
     public Label? textLevel;
     public Label? textExp;
     public Image? imageExpBar;
@@ -58,16 +43,13 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     public SceneObject? addPlayerExpPrefab;
     public Animator? levelAnimator;
     public SceneObject? mainUI;
-    public SceneObject? miniGameUI, stellaButton;
+    /// <summary>The mini-games' shared UI (their home button), shown over the ones that use it.</summary>
+    public SceneObject? miniGameUI;
     public SceneObject? extraUI;
     public SceneObject? starButton;
     public SceneObject? skipButton;
-    public SceneObject? popupBGMObject;
-    public SceneObject? popupStellaObject, popupTicketObject, popupRewardObject;
     public SceneObject? PopupExit;
     public ParticleSystem? fireflyObject;
-    public SceneObject?[] objectEffectPrefab = [];
-    public SceneObject?[] objectEffectParent = [];
     public bool isPopup;
     public SceneObject? lightingManager;
     public Light2D? mainLight;
@@ -80,6 +62,12 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     private GameManager GM => GameManager.Instance;
 
     // ---------------------------------------------------------------- start
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RegisterFeatures();
+    }
 
     protected override void OnEnable()
     {
@@ -96,11 +84,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     protected override void Start()
     {
         base.Start(); // registers with the curtain, opens it if it arrived closed, runs init()
-        fireWoodObjectScript = fireWoodObject?.GetComponent<ObjectScript>();
-        bbqObjectScript = bbqObject?.GetComponent<ObjectScript>();
-        bbqMiniGameScript = BBQMiniGameObject?.GetComponent<Barbecue.BBQMiniGameScript>();
-        bbqMiniGameScript?.Prepare();
-        popupRewardObject?.GetComponent<Barbecue.PopupRewardScript>()?.Prepare();
+        RunAll(sceneStartHandlers);
         for (int i = 0; i < characterObject.Length; i++)
             playerObjectScript[i] = characterObject[i]?.GetComponent<PlayerObjectScript>();
         if (lightingPoleObject != null)
@@ -157,7 +141,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
         mainState = MAINSTATE.INGAME;
         GM.gameState = GameState.Main;
         GM.dayState = DayState.Day;
-        PrepareTunes();
+        RunAll(playStartHandlers);
         if (GM.bgmIndex[0] != 0) SoundManager.Instance.Play(TuneName(DayState.Day, GM.bgmIndex[0]), false, true);
     }
 
@@ -171,19 +155,8 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     {
         PadButtons();
         if (!World.Input.GetKeyDown(Key.Escape) || isPopup || _settingsClosedFrame == World.Clock.FrameCount || AdScript.instance is { IsFullScreenShown: true }) return;
-        switch (GM.gameState)
-        {
-            case GameState.Main:
-                ExitButton();
-                break;
-            case GameState.NightSky:
-            case GameState.BonFire:
-                HomeButton();
-                break;
-            case GameState.BBQ:
-                if (backButton is { ActiveInHierarchy: true }) HomeButton();
-                break;
-        }
+        if (GM.gameState == GameState.Main) ExitButton();
+        else if (miniGames.TryGetValue(GM.gameState, out var game) && game.BackKeyGoesHome()) HomeButton();
     }
 
     // ---------------------------------------------------------------- buttons
@@ -205,19 +178,7 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     public void HomeButton()
     {
         SoundManager.Instance.Play("button", true, false);
-        switch (GM.gameState)
-        {
-            case GameState.BBQ:
-                isBBQAbort = true;
-                FuncBBQMiniGameClose();
-                break;
-            case GameState.NightSky:
-                setAniAction("func/transition/close//1/nightskyclose");
-                break;
-            case GameState.BonFire:
-                setAniAction("func/transition/close//1/bonfireclose");
-                break;
-        }
+        if (miniGames.TryGetValue(GM.gameState, out var game)) game.Home();
     }
 
     public void SkipButton()
@@ -231,57 +192,17 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     protected override void TransitionCloseCallback() => base.TransitionCloseCallback();
     protected override void TransitionOpenCallback() => isPause = false;
 
-    /// <summary>The named functions of the command strings; the first part ("func" or "guide") is not looked at.</summary>
+    /// <summary>The named functions of the command strings (the features' table); the first part ("func" or "guide") is not looked at.</summary>
     protected override void callFunction(string funcName)
     {
         var parts = UtilsScript.getSplit(funcName, "/");
         if (parts.Length < 2) return;
-        switch (parts[1])
-        {
-            case "bbqminiready": BBQMiniGameReady(); break;
-            case "bbqminiopen": BBQMiniGameOpen(); break;
-            case "bbqminiclose": BBQMiniGameClose(); break;
-            case "bbqDishReady": BBQDishReady(); break;
-            case "bbqDishSelect": BBQDishSelect(); break;
-            case "bbqPopupReward": OnPopupReward(); break;
-            case "objectEffect": ObjectEffect(parts); break;
-            case "bbqDishComplete": BBQDishComplete(); break;
-            case "nightskyopen": NightSkyOpen(); break;
-            case "nightskyclose": NightSkyClose(); break;
-            case "bonfireready": BonFireReady(); break;
-            case "bonfireopen": BonFireOpen(); break;
-            case "bonfireclose": BonFireClose(); break;
-            case "opening": OpeningStep(parts.Length > 2 ? parts[2] : ""); break;
-            case "lightingPole": LightingPoleStep(parts.Length > 2 ? parts[2] : ""); break;
-        }
+        RegisterFeatures();
+        if (commands.TryGetValue(parts[1], out var run)) run(parts);
     }
 
     /// <summary>Lets a test or the showcase send a function as an animation would.</summary>
     public void CallFunctionForTest(string funcName) => callFunction(funcName);
-
-    private void ObjectEffect(string[] parts)
-    {
-        if (parts.Length < 3 || !int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int e)
-            || e < 0 || e >= objectEffectPrefab.Length || e >= objectEffectParent.Length
-            || objectEffectPrefab[e] is not { } prefab || objectEffectParent[e] is not { } anchor)
-        {
-            Log.Warning($"The object effect \"{string.Join('/', parts)}\" names no effect of the scene.");
-            return;
-        }
-        int side = parts.Length > 3 && int.TryParse(parts[3], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : int.MinValue;
-        var at = EffectSpawnPoint(e, side, anchor.Position);
-        World.Instantiate(prefab, null, new Vector3(at, 0), 0f);
-    }
-
-    /// <summary>Where an object effect appears for its anchor: fixed heights for the seasoning sides.</summary>
-    public static Vector2 EffectSpawnPoint(int effect, int side, Vector3 anchor) => effect switch
-    {
-        0 or 1 => new Vector2(anchor.X + 1.2f, anchor.Y - 3.0f),
-        2 when side == 1 => new Vector2(anchor.X + 2.5f, 1.0f),
-        2 when side == 0 => new Vector2(anchor.X - 2.5f, 1.7f),
-        2 => new Vector2(anchor.X, -0.5f),
-        _ => new Vector2(anchor.X, anchor.Y),
-    };
 
     public void runObjectAni(SceneObject? g, string aniName) => g?.GetComponent<ObjectScript>()?.setPlayAni(aniName);
 

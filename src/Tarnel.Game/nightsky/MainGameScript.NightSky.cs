@@ -15,7 +15,18 @@ public sealed partial class MainGameScript
     /// <summary>What the first shooting star of a visit is worth, when nothing was earned before it.</summary>
     public const long ShootingStarExp = 500;
 
+    public SceneObject? NightSkyGameObject, shootingStarPrefab, StarSignObject, nightSkyUI;
+    /// <summary>The star-sign button, shown over the night sky beside the home button.</summary>
+    public SceneObject? stellaButton;
+    public SceneObject? popupStellaObject;
     public StarSignScript? starSignScript;
+
+    internal void RegisterNightSky()
+    {
+        AddCommand("nightskyopen", NightSkyOpen);
+        AddCommand("nightskyclose", NightSkyClose);
+        AddMiniGame(GameState.NightSky, home: FuncNightSkyClose);
+    }
 
     /// <summary>The campsite's star button (shown at night): opens the night sky behind the curtain.</summary>
     public void StarButton()
@@ -28,6 +39,7 @@ public sealed partial class MainGameScript
     {
         GM.gameState = GameState.NightSky;
         InitMiniGame(true);
+        stellaButton?.SetActive(true);
         NightSkyGameObject?.SetActive(true);
         nightSkyUI?.SetActive(true);
         Invoke(nameof(MakeShootingStar), World.Random.Range(2f, 5f));
@@ -39,6 +51,7 @@ public sealed partial class MainGameScript
     private void NightSkyClose()
     {
         InitMiniGame(false);
+        stellaButton?.SetActive(false);
         NightSkyGameObject?.SetActive(false);
         nightSkyUI?.SetActive(false);
         CancelInvoke(nameof(MakeShootingStar));

@@ -1,9 +1,12 @@
+using Tarnel.Engine;
 using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Campsite;
 
 public sealed partial class MainGameScript
 {
+    public SceneObject? popupTicketObject;
+
     /// <summary>The ticket button: pauses the campsite and shows the ticket popup.</summary>
     public void OnPopupTicket()
     {

@@ -1,3 +1,4 @@
+using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Progression;
 
@@ -5,6 +6,10 @@ namespace Tarnel.Game.Campsite;
 
 public sealed partial class MainGameScript
 {
+    public SceneObject? popupBGMObject;
+
+    internal void RegisterTunes() => OnPlayStart(PrepareTunes);
+
     /// <summary>The music popup's component, cached when the scene starts.</summary>
     public PopupBGMScript? popupBGMScript;
 

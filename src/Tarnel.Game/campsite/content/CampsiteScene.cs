@@ -4,7 +4,8 @@ namespace Tarnel.Game.Campsite.Content;
 
 /// <summary>
 /// Builds "MainGameScene", the campsite. Each area of the scene has a builder of its own; they share what
-/// they made through a <see cref="CampsiteBuild"/> and run in this order.
+/// they made through a <see cref="CampsiteBuild"/> and run in this order, the features' views (the mini-games)
+/// in the order of <see cref="CampsiteFeatures"/>.
 /// </summary>
 public static class CampsiteScene
 {
@@ -25,10 +26,8 @@ public static class CampsiteScene
         CampsiteUi.Build(b);
         Progression.CampsiteProgression.Build(b);
         CampsiteLevelUi.Build(b);
-        Barbecue.BarbecueView.Build(b);
         CampsiteMiniGameUi.Build(b);
-        Bonfire.BonfireView.Build(b);
-        NightSky.NightSkyView.Build(b);
+        foreach (var feature in CampsiteFeatures.All) feature.BuildView?.Invoke(b);
         CampsiteCamera.Build(b);
         return b;
     }
