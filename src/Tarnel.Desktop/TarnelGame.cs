@@ -28,6 +28,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
     private readonly StartupCompaction _compaction = new();
+    private Action<DrawList>? _render;
+    private bool _drawnThisFrame;
 
     public World World => _world;
 
@@ -78,6 +80,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (!_window.FullScreen && _window.X != int.MinValue && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
         if (_window.KeepOnTop) KeepOnTop.Apply(Window.Handle, true);
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
+        // Some drivers (Mesa's software one) read the window's size again only after a present: one now, before
+        // anything is shown, so the first frame the game shows fills the window it was sized to.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
 
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -137,8 +143,14 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        TickWorld(_renderer.Render);
+        _drawnThisFrame = false;
+        TickWorld(_render ??= list =>
+        {
+            _renderer.Render(list);
+            _drawnThisFrame = true;
+        });
         base.Draw(gameTime);
+        if (!_drawnThisFrame) return; // held by the game (its first picture not ready): nothing to present
         HasDrawn = true;
         _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
@@ -166,6 +178,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (!_drawnThisFrame) return; // the window keeps what it shows
         base.EndDraw();
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
         FramePresented?.Invoke();

@@ -88,18 +88,20 @@ def ease_back(t):
     t = min(max(t, 0.0), 1.0); c = 1.70158
     return 1 + (c + 1) * (t - 1) ** 3 + c * (t - 1) ** 2
 
+GRASS_X = math.sqrt(300 ** 2 - 90 ** 2)  # where the horizon, 90 below the badge's centre, meets its ring
+
 def splash(k, word):
     """Frame k of 42: a badge pops up, a tent rises into it, the name slides in, two stars twinkle."""
     W = H = 1000
     t = k / 41.0
-    badge = ease_back(k / 10.0)
+    badge = ease_back((k + 1) / 11.0)  # already a small badge in frame 0: the splash never opens on an empty frame
     tent_s = ease_back((k - 8) / 10.0)
     word_t = min(max((k - 16) / 10.0, 0.0), 1.0)
     parts = [DEFS]
     if badge > 0:
         parts.append(f'<g transform="translate(500 420) scale({badge:.3f})"><circle r="300" fill="#3a2a20" opacity="0.15" cy="14"/>'
                      f'<circle r="300" fill="#9fd8f0" stroke="#c9a27a" stroke-width="16"/>'
-                     f'<path d="M-300 90 A300 300 0 0 0 300 90 Z" fill="#8cc66b"/>'
+                     f'<path d="M{-GRASS_X:.1f} 90 A300 300 0 0 0 {GRASS_X:.1f} 90 Z" fill="#8cc66b"/>'
                      f'<circle r="300" fill="none" stroke="#c9a27a" stroke-width="16"/></g>')
     if tent_s > 0:
         parts.append(f'<g transform="translate(500 510) scale({tent_s:.3f}) translate(-500 -510)">{tent(500, 510, 330)}</g>')

@@ -154,6 +154,19 @@ public sealed class Resources
         AtFirstDraw,
     }
 
+    /// <summary>
+    /// True once every sprite has its pixels (<see cref="Sprite.HasPixels"/>); those not placed yet are placed now,
+    /// so their pixels are on their way. For a picture that must be whole the first time it is shown: wait for
+    /// this before showing it. A sprite whose file cannot be read has nothing to wait for.
+    /// </summary>
+    public static bool Made(IReadOnlyList<Sprite?> sprites)
+    {
+        bool all = true;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i] is { } s && s.EnsurePlaced() && !s.HasPixels) all = false;
+        return all;
+    }
+
     /// <summary>Places a sprite made on its first draw (<see cref="Sprite.EnsurePlaced"/>).</summary>
     internal void PlaceNow(Sprite sprite) => Place(sprite.Name, PathOf(sprite.Name, ".svg"), sprite, Placing.AtFirstDraw);
 
@@ -186,7 +199,11 @@ public sealed class Resources
             int epoch = page.ArtEpoch;
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
-            if (!DrawsPixels) return sprite; // a page starts transparent
+            if (!DrawsPixels)
+            {
+                sprite.PixelsMade(); // a page starts transparent, and this is all it will ever get
+                return sprite;
+            }
             if (Synchronous)
             {
                 if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px, epoch);
@@ -307,6 +324,7 @@ public sealed class Resources
     {
         Interlocked.Add(ref _pixelBytesMade, pixels.Length);
         page.QueueRegion(new SpriteRegion(sprite, slot, pixels, epoch));
+        sprite.PixelsMade();
     }
 
     /// <summary>Runs on the worker between its check for a rebuild and its delivery (a test's way into that moment).</summary>

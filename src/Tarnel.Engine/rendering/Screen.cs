@@ -15,6 +15,23 @@ public sealed class Screen
     /// <summary>The display's scale against a 1080-pixel-high reference.</summary>
     public float Scale => Height / 1080f;
     public bool FullScreen { get; internal set; }
+
+    /// <summary>
+    /// Asked during a frame, before it is drawn: that frame is not drawn, and the window keeps what it showed.
+    /// For a scene whose first picture is not ready yet (the splash before its frames are made), so that no
+    /// frame shows it half drawn. Asked anew each frame, so a hold ends by itself once no one asks.
+    /// </summary>
+    public void HoldThisFrame() => _holdAsked = true;
+
+    private bool _holdAsked;
+
+    /// <summary>Whether this frame was held; the world clears it as the next frame begins.</summary>
+    internal bool TakeHold()
+    {
+        bool held = _holdAsked;
+        _holdAsked = false;
+        return held;
+    }
     internal IScreenReader? Reader { get; set; }
     /// <summary>A photo of the scene without the canvases, asked for by the game and delivered by the renderer.</summary>
     public WorldCapture WorldCapture { get; } = new();

@@ -32,6 +32,15 @@ public sealed class Sprite
 
     internal void SetOpaque(bool opaque) => Volatile.Write(ref _opaque, opaque);
 
+    /// <summary>
+    /// True once the sprite's pixels are made and on their way to its place, so the next frame that draws it
+    /// shows it whole (art made on a worker thread or by the helper arrives some frames after it is placed).
+    /// </summary>
+    public bool HasPixels => Volatile.Read(ref _hasPixels);
+    private bool _hasPixels;
+
+    internal void PixelsMade() => Volatile.Write(ref _hasPixels, true);
+
     // The resources that will give the sprite its place when it is first drawn; null once it has one.
     private Resources? _maker;
 
@@ -63,6 +72,7 @@ public sealed class Sprite
     internal void MoveTo(Texture texture, RectInt rect, float pixelsPerUnit)
     {
         SetOpaque(false); // until its pixels arrive at the new place
+        Volatile.Write(ref _hasPixels, false);
         _maker = null;
         Texture = texture;
         Rect = rect;

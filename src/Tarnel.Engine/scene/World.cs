@@ -358,7 +358,7 @@ public sealed class World : IDisposable
             RunPhase(Component.Phase.LateUpdate);
 
             Rendering.Build();
-            draw?.Invoke(Rendering.DrawList);
+            if (!Screen.TakeHold()) draw?.Invoke(Rendering.DrawList);
             for (int i = 0; i < Cameras.Count; i++) Cameras[i].RaisePostRender();
 
             Routines.RunEndOfFrame();

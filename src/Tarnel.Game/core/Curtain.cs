@@ -15,6 +15,9 @@ public static class Curtain
     private const float BlanketClose = 0.65f;
     private const float BlanketOpen = 0.55f;
 
+    /// <summary>The pieces each kind of curtain shows, kind by kind.</summary>
+    public static readonly string[][] PiecesOfKind = [["FlapLeft", "FlapRight"], ["IrisRing", "IrisBud"], ["Blanket"]];
+
     public static TransitionScript Build()
     {
         var root = new SceneObject("TransitionScript");
@@ -51,6 +54,8 @@ public static class Curtain
         var script = root.AddComponent<TransitionScript>();
         script.TransitionObject = curtain;
         curtain.SetActive(false);
+        // Every scene change shows the flaps: their pixels are made now, so the first close is whole.
+        Resources.Made(script.PiecesOf(0));
         return script;
     }
 
@@ -81,7 +86,7 @@ public static class Curtain
         float l = close ? -970 : 0, r = close ? 1010 : 0;
         clip.PositionX("Curtain/FlapLeft", Ease.SineInOut, (0, l), (FlapTime, close ? 0 : -970));
         clip.PositionX("Curtain/FlapRight", Ease.SineInOut, (0, r), (FlapTime, close ? 0 : 1010));
-        return Finish(clip, close, FlapTime, "FlapLeft", "FlapRight");
+        return Finish(clip, close, FlapTime, PiecesOfKind[0]);
     }
 
     private static AnimationClip Iris(string name, bool close)
@@ -97,7 +102,7 @@ public static class Curtain
             clip.Scale("Curtain/IrisRing", Ease.SineOut, (0, 1.25f), (0.05f, 1.25f), (IrisTime, 3.4f));
             clip.Scale("Curtain/IrisBud", Ease.SineIn, (0, 1), (0.22f, 0), (IrisTime, 0));
         }
-        return Finish(clip, close, IrisTime, "IrisRing", "IrisBud");
+        return Finish(clip, close, IrisTime, PiecesOfKind[1]);
     }
 
     private static AnimationClip Blanket(string name, bool close)
@@ -106,7 +111,7 @@ public static class Curtain
         var clip = new AnimationClip(name, len);
         if (close) clip.PositionY("Curtain/Blanket", Ease.BackOut, (0, 1310), (len, 0));
         else clip.PositionY("Curtain/Blanket", Ease.SineIn, (0, 0), (len, 1310));
-        return Finish(clip, close, len, "Blanket");
+        return Finish(clip, close, len, PiecesOfKind[2]);
     }
 }
 

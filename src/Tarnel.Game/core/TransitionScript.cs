@@ -93,15 +93,44 @@ public sealed class TransitionScript : Singleton<TransitionScript>
         if (TransitionDirect == 0 && bTransition) _animator?.Play(state, -1, 0f);
     }
 
-    /// <summary>Shows the curtain closed at once (the game's first frame), so the first scene opens it.</summary>
+    /// <summary>
+    /// Shows the curtain closed at once (the game's first frame), so the first scene opens it. Nothing is drawn
+    /// until the curtain's pieces have their pixels: the scene behind it is never seen before the curtain.
+    /// </summary>
     public void ShowClosed(int kind = 0)
     {
+        kind = Math.Clamp(kind, 0, 2);
         TransitionKind = kind;
         TransitionMode = 1;
         TransitionDirect = 1;
         TransitionObject?.SetActive(true);
         _animator ??= GetComponent<Animator>();
-        _animator?.Play(CloseStates[Math.Clamp(kind, 0, 2)], -1, 1f);
+        _animator?.Play(CloseStates[kind], -1, 1f);
+        var pieces = PiecesOf(kind);
+        if (!Resources.Made(pieces)) StartRoutine(HoldScreenUntilMade(pieces));
+    }
+
+    /// <summary>Real seconds the screen is held for the curtain's pixels at most.</summary>
+    private const float LongestHold = 5f;
+
+    private IEnumerator HoldScreenUntilMade(List<Sprite?> pieces)
+    {
+        float waited = 0f;
+        while (!Resources.Made(pieces) && waited < LongestHold)
+        {
+            World.Screen.HoldThisFrame();
+            yield return null;
+            waited += World.Clock.UnscaledDeltaTime;
+        }
+    }
+
+    /// <summary>The sprites of the pieces a kind of curtain shows.</summary>
+    public List<Sprite?> PiecesOf(int kind)
+    {
+        var sprites = new List<Sprite?>();
+        foreach (var name in Curtain.PiecesOfKind[Math.Clamp(kind, 0, 2)])
+            sprites.Add(TransitionObject?.FindInSubtree(name)?.GetComponent<Image>()?.Sprite);
+        return sprites;
     }
 
     public void startTransition2(STATE kind, SceneObject? mObject, string ManagerScript)

@@ -6,7 +6,7 @@ using Tarnel.Game.Core;
 namespace Tarnel.Game.Frontend;
 
 /// <summary>
-/// The splash: the logo's 42 frames at 30 a second with its sound, half a second's pause, a one-second fade of
+/// The splash: once all its frames are made, the logo's 42 frames at 30 a second with its sound, half a second's pause, a one-second fade of
 /// the logo and the background, then the title scene. Enabling it again starts the sequence afresh.
 /// </summary>
 public sealed class Splash : Component
@@ -36,6 +36,9 @@ public sealed class Splash : Component
         _frames.Clear();
     }
 
+    /// <summary>Real seconds the splash waits for its frames at most before it plays with what it has.</summary>
+    public const float LongestWaitForFrames = 5f;
+
     private static string FrameName(int i) => FramePath + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     public IEnumerator RunSplash()
@@ -44,6 +47,15 @@ public sealed class Splash : Component
         _frames.Clear();
         // Each frame on a texture of its own, let go when the splash is over: they are never shown again.
         for (int i = 0; i < FrameCount; i++) _frames.Add(World.Resources.LoadSpriteAlone(FrameName(i)));
+        // The one scene that must be whole from its first frame: nothing is drawn until every frame of the logo
+        // is made (at once from the art cache; on a first start the helper draws them all side by side).
+        float waited = 0f;
+        while (!Resources.Made(_frames) && waited < LongestWaitForFrames)
+        {
+            World.Screen.HoldThisFrame();
+            yield return null;
+            waited += World.Clock.UnscaledDeltaTime;
+        }
         yield return new WaitForSeconds(0.1f);
         PlaySound();
         for (int i = 0; i < _frames.Count; i++)
