@@ -76,6 +76,9 @@ public sealed partial class GameManager
         public const string TicketFree = "ticketFree";
         public const string EffectMuted = "EffectMuted";
         public const string BGMMuted = "BGMMuted";
+        /// <summary>The volumes in whole percent, as last set (the mute keys above still say when one is 0).</summary>
+        public const string EffectVolume = "EffectVolume";
+        public const string BGMVolume = "BGMVolume";
 
         public static string Item(UpgradeObjectType type, int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "item_{0}_{1}", type.ToString(), index);
         public static string StarSign(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "starSign_{0}", index);

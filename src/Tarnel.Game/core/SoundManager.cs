@@ -55,11 +55,22 @@ public sealed class SoundManager : Singleton<SoundManager>
             bgmSource = new SceneObject("BGMSource", SceneObject).AddComponent<AudioSource>();
             bgmSource.Volume = 1f;
         }
-        // Come back as the player left it: a muted channel stays muted.
+        // Come back as the player left it: each channel at its volume, a muted one muted.
         var store = World.Preferences;
+        effectSource.Volume = StoredVolume(store, GameManager.Keys.EffectVolume);
+        bgmSource.Volume = StoredVolume(store, GameManager.Keys.BGMVolume);
         if (store.GetInt(GameManager.Keys.EffectMuted) == 1) { effectMuted.Value = true; effectSource.Volume = 0; }
         if (store.GetInt(GameManager.Keys.BGMMuted) == 1) { bgmMuted.Value = true; bgmSource.Volume = 0; }
     }
+
+    /// <summary>A volume kept in whole percent; full when none is kept, and a value out of range is brought into it.</summary>
+    private static float StoredVolume(PreferencesStore store, string key)
+    {
+        int percent = store.GetInt(key, 100);
+        return Math.Clamp(percent, 0, 100) / 100f;
+    }
+
+    private static int Percent(float volume) => volume <= 0f ? 0 : Math.Clamp((int)MathF.Round(volume * 100f), 1, 100);
 
     /// <summary>Plays a named clip; see the class summary for the two sources. <paramref name="delay"/> is not used.</summary>
     public void Play(string clipName, bool oneShot, bool Loop, ulong delay = 0, Action? after = null, float speed = 1f)
@@ -175,6 +186,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         effectMuted.Value = volume <= 0f;
         World.Preferences.SetInt(GameManager.Keys.EffectMuted, effectMuted.Value ? 1 : 0);
+        World.Preferences.SetInt(GameManager.Keys.EffectVolume, Percent(volume));
         if (effectSource != null) effectSource.Volume = volume;
     }
 
@@ -182,6 +194,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         bgmMuted.Value = volume <= 0f;
         World.Preferences.SetInt(GameManager.Keys.BGMMuted, bgmMuted.Value ? 1 : 0);
+        World.Preferences.SetInt(GameManager.Keys.BGMVolume, Percent(volume));
         if (bgmSource != null) bgmSource.Volume = volume;
     }
 
