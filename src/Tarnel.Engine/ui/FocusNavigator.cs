@@ -75,6 +75,12 @@ public sealed class FocusNavigator : IPreUpdateSystem
             _keyboard = false;
             PlaceRing();
         }
+        // The back key is the keyboard too: the popup it opens (or the menu it returns to) shows its focus at once.
+        if (input.GetKeyDown(Key.Escape) && !_keyboard)
+        {
+            Wake();
+            PlaceRing();
+        }
         if (_scope == null)
         {
             HideRing();

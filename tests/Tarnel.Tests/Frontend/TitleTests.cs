@@ -169,3 +169,37 @@ public class TitleTests
         Assert.False(nav.RingVisible); // the pointer hides the ring
     }
 }
+
+public class TwoChoicePopupFocusTests
+{
+    [Fact]
+    public void The_quit_and_the_exit_popup_open_by_the_back_key_with_the_ring_on_staying_and_Enter_stays()
+    {
+        using var f = new FrontendFixture(TitleScene.Name);
+        var nav = FocusNavigator.For(f.World);
+        void BackKeyThenEnterStays(SceneObject popup)
+        {
+            f.Host.PressKey(Key.Escape);
+            f.Host.Frame();
+            Assert.True(popup.ActiveInHierarchy);
+            Assert.Equal(("Stay", true), (nav.Focused?.Name, nav.RingVisible));
+            f.Host.PressKey(Key.Enter);
+            f.Host.Frame();
+            Assert.False(popup.ActiveInHierarchy);
+            Assert.False(f.Host.Platform.QuitRequested);
+        }
+
+        BackKeyThenEnterStays(f.Title.PopupExit!);
+        Assert.Equal(TitleScene.Name, f.World.Scenes.ActiveScene);
+
+        f.Host.Tap(f.Find("StartButton"));
+        Assert.True(f.Host.RunUntil(() => f.World.Scenes.ActiveScene == TitleManagerScript.CampsiteScene && !TransitionScript.Instance.getTransition(), 10));
+        f.Host.RunSeconds(3);
+        f.Host.Press(new System.Numerics.Vector2(640, 300)); // a touch in the camp: the ring goes
+        f.Host.Release();
+        f.Host.Frame();
+        Assert.False(nav.RingVisible);
+        BackKeyThenEnterStays(f.World.Find("MainGameManager")!.GetComponent<Tarnel.Game.Campsite.MainGameScript>()!.PopupExit!);
+        Assert.Equal(TitleManagerScript.CampsiteScene, f.World.Scenes.ActiveScene);
+    }
+}
