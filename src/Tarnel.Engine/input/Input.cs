@@ -66,6 +66,12 @@ public sealed class Input
 
     private static int Bit(PadButton b) => 1 << (int)b;
 
+    /// <summary>
+    /// True when the key went down this frame, and then for no one else this frame: for an overlay above
+    /// everything that answers a key itself (from a pre-update system, before the per-frame handlers read keys).
+    /// </summary>
+    public bool TakeKeyDown(Key key) => _downThisFrame.Remove(key);
+
     /// <summary>The primary pointer (touch 0) is held down.</summary>
     public bool PointerHeld => _touches.Count > 0 && _touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 

@@ -7,8 +7,9 @@ namespace Tarnel.Game.Services;
 /// Plays the house film for a few seconds of real time: the figures wave, a firefly wanders, a shooting star
 /// crosses now and then, the countdown runs down. Watched to the end it tells the service so (a rewarded
 /// film earns then); closed before, it earns nothing. The countdown holds while the application is paused.
+/// The back key closes it like its close button, and reaches nothing beneath it.
 /// </summary>
-public sealed class AdFilmScript : Component
+public sealed class AdFilmScript : Component, IPreUpdateSystem
 {
     private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
@@ -42,6 +43,15 @@ public sealed class AdFilmScript : Component
         }
         SceneObject.SetActive(true);
         Pose();
+    }
+
+    protected override void Awake() => World.AddPreUpdate(this);
+
+    // Before every per-frame handler: the popup under the film (or the camp's exit) never sees this back key.
+    void IPreUpdateSystem.PreUpdate()
+    {
+        if (!IsActiveAndEnabled) return;
+        if (World.Input.TakeKeyDown(Key.Escape)) Close();
     }
 
     /// <summary>The close button: ends the film now; before its end nothing is earned.</summary>

@@ -54,6 +54,7 @@ public static class AdFilmView
         film.countdownRing.RaycastTarget = false;
         film.countdownText = UiKit.Label(badge.SceneObject, "Seconds", "5", new Vector2(0.5f), new Vector2(0, 2), new Vector2(80, 60), 38, weight: FontWeight.ExtraBold);
         film.closeButton = UiKit.IconButton(frame.SceneObject, "CloseFilm", "Common/ui/btn_close", new Vector2(1, 1), new Vector2(-64, -58), film.Close, 88);
+        root.AddComponent<FocusScope>().FirstSelected = film.closeButton; // the keys reach the close button, not the popup beneath
 
         film.hint = UiKit.Text(frame.SceneObject, "Hint", "ad.reward.hint", new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(1200, 60), 34,
             Color.FromHex("#fff7ea"));

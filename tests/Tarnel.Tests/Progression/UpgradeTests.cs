@@ -82,6 +82,30 @@ public class UpgradeTests
     }
 
     [Fact]
+    public void A_film_closed_by_the_back_key_pays_nothing_and_the_back_key_stops_at_the_film()
+    {
+        using var f = new CampsiteFixture(beforeStart: w => w.SetService(new Tarnel.Game.Services.HouseAdSettings { LoadSeconds = 0.1f, FilmSeconds = 3f }));
+        var house = (Tarnel.Game.Services.HouseAdService)Tarnel.Game.Services.AdScript.instance!.service!;
+        f.Host.RunSeconds(0.5f); // the film loads
+        f.Host.Tap(Prop(f, "Tent"));
+        f.Host.Tap(Item(f, 2));
+        f.Host.RunSeconds(1f);
+        Assert.True(house.IsFilmShown);
+
+        f.Host.PressKey(Key.Escape);
+        Assert.False(house.IsFilmShown);
+        Assert.True(Popup(f).ActiveInHierarchy); // the key closed the film, not the popup beneath
+        Assert.False(f.Manager.PopupExit!.ActiveInHierarchy);
+        f.Host.RunSeconds(4f); // well past the film's end
+        Assert.False(f.World.Preferences.HasKey(Keys.Item(UpgradeObjectType.tent, 2)));
+        Assert.Equal("video", Marker(f, 2));
+        Assert.Equal("MainGame/tent_1_1", SpriteOf(Prop(f, "TentPicture")));
+
+        f.Host.PressKey(Key.Escape); // and now the popup's own back key
+        Assert.False(Popup(f).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_tents_first_look_comes_back_from_outside_the_upgrade_folder_and_choices_survive_a_restart()
     {
         var dir = TempDir();
