@@ -40,6 +40,7 @@ public sealed class TitleManagerScript : BaseManagerScript
         base.OnDestroy();
         World.Resources.Release(TitleScene.BackgroundPath);
         for (int i = 0; i < TitleScene.ArtworkCount; i++) World.Resources.Release(TitleScene.ArtworkPath(i));
+        for (int i = 0; i < StoreLinks.Count; i++) World.Resources.Release(LinkScroll.CoverPath(i));
     }
 
     protected override void Update()

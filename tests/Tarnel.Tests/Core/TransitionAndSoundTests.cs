@@ -162,7 +162,7 @@ public class SoundManagerTests
     [Theory]
     [InlineData(0f, true, 1)]
     [InlineData(0.5f, false, 0)]
-    public void Volume_setters_write_the_mute_keys_and_a_stored_mute_holds_at_the_next_start(float volume, bool muted, int stored)
+    public void Volume_setters_write_the_mute_keys_and_a_stored_volume_or_mute_holds_at_the_next_start(float volume, bool muted, int stored)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tarnel-mute-" + Guid.NewGuid().ToString("N"));
         try
@@ -179,7 +179,7 @@ public class SoundManagerTests
                     Assert.Equal((stored, stored), (host.World.Preferences.GetInt("BGMMuted", -1), host.World.Preferences.GetInt("EffectMuted", -1)));
                 }
                 Assert.Equal((muted, muted), (SoundManager.bgmMuted.Value, SoundManager.effectMuted.Value));
-                if (run == 2) Assert.Equal(muted ? 0f : 1f, sm.bgmSource!.Volume);
+                if (run == 2) Assert.Equal(muted ? 0f : volume, sm.bgmSource!.Volume);
             }
         }
         finally

@@ -66,7 +66,7 @@ public class TuneChoiceTests
     }
 
     [Fact]
-    public void The_back_key_during_the_film_leaves_the_popup_behind_it_open()
+    public void The_back_key_during_the_film_closes_only_the_film_and_earns_nothing()
     {
         using var f = Camp(film: true);
         f.Host.RunSeconds(0.5f);
@@ -74,10 +74,11 @@ public class TuneChoiceTests
         f.Host.Tap(Tune(f, false, 4));
         Assert.True(Tarnel.Game.Services.AdScript.instance!.IsFullScreenShown);
         f.Host.PressKey(Key.Escape);
+        Assert.False(Tarnel.Game.Services.AdScript.instance!.IsFullScreenShown); // the back key closed the film
         f.Host.RunSeconds(1.5f);
         Assert.True(Popup(f).ActiveInHierarchy);
         Assert.True(f.Manager.isPause);
-        Assert.False(Locked(f, false, 4)); // the film ran to its end
+        Assert.True(Locked(f, false, 4)); // closed early: nothing earned
     }
 
     [Fact]
