@@ -23,6 +23,12 @@ public sealed class DesktopWindow : IDisposable
     public System.Text.StringBuilder Output { get; } = new();
     /// <summary>More of the game's environment, set before <see cref="Start"/>.</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = new();
+    /// <summary>What the game wrote on stderr alone, line by line.</summary>
+    public System.Text.StringBuilder Errors { get; } = new();
+    /// <summary>Start the game on the machine's own sound (by default OpenAL's silent device: no ALSA at all).</summary>
+    public bool RealSound { get; init; }
+    /// <summary>Where the game keeps its art cache: kept from one start of this window to the next.</summary>
+    public string CacheDirectory => Path.Combine(DataDirectory, "cache");
     /// <summary>The game's window, once it is mapped.</summary>
     public string WindowId { get; private set; } = "";
 
@@ -66,13 +72,18 @@ public sealed class DesktopWindow : IDisposable
         psi.ArgumentList.Add("--windowed");
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display.Name;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (RealSound) psi.Environment.Remove("ALSOFT_DRIVERS");
+        else psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_PICTURES_DIR"] = GamePictures;
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(DataDirectory, "cache");
+        psi.Environment["XDG_CACHE_HOME"] = CacheDirectory;
         foreach (var (name, value) in ExtraEnvironment) psi.Environment[name] = value;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { lock (Output) Output.AppendLine(e.Data); };
+        _game.ErrorDataReceived += (_, e) =>
+        {
+            lock (Output) Output.AppendLine(e.Data);
+            if (e.Data != null) lock (Errors) Errors.AppendLine(e.Data);
+        };
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
         // The window may be made more than once while the game sets its size: wait until the same one is
@@ -165,7 +176,8 @@ public sealed class DesktopWindow : IDisposable
         return shot;
     }
 
-    public void Dispose()
+    /// <summary>Ends the game (and its art helper) and waits for it, so the window can be started again.</summary>
+    public void Stop()
     {
         try
         {
@@ -177,6 +189,12 @@ public sealed class DesktopWindow : IDisposable
         }
         catch (InvalidOperationException) { }
         _game?.Dispose();
+        _game = null;
+    }
+
+    public void Dispose()
+    {
+        Stop();
         try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
