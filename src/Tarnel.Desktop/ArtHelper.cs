@@ -1,3 +1,4 @@
+using System.Text;
 using Tarnel.Engine;
 
 namespace Tarnel.Desktop;
@@ -10,6 +11,18 @@ namespace Tarnel.Desktop;
 internal static class ArtHelper
 {
     public const string Switch = "--draw-art";
+
+    /// <summary>Every line in and out is UTF-8 ending in LF, on every system (not the console's code page and CRLF).</summary>
+    public static readonly Encoding LineEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The helper on this process's standard streams, as the game starts it.</summary>
+    public static int RunOnStandardStreams(string folder)
+    {
+        Console.SetError(new StreamWriter(Console.OpenStandardError(), LineEncoding) { NewLine = "\n", AutoFlush = true });
+        using var input = new StreamReader(Console.OpenStandardInput(), LineEncoding);
+        using var output = new StreamWriter(Console.OpenStandardOutput(), LineEncoding) { NewLine = "\n" };
+        return Run(folder, input, output);
+    }
 
     public static int Run(string folder, TextReader input, TextWriter output)
     {

@@ -83,6 +83,10 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // The helper's lines are UTF-8 with LF ends; so are the requests it reads.
+            StandardInputEncoding = ArtHelper.LineEncoding,
+            StandardOutputEncoding = ArtHelper.LineEncoding,
+            StandardErrorEncoding = ArtHelper.LineEncoding,
         };
         // Run through the dotnet host (not an app host of its own), the program is its entry assembly.
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
@@ -110,6 +114,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             _givenUp = true;
             return false;
         }
+        helper.StandardInput.NewLine = "\n";
         _helper = helper;
         new Thread(() => ReadAnswers(helper)) { IsBackground = true, Name = "art helper answers" }.Start();
         new Thread(() => ReadErrors(helper)) { IsBackground = true, Name = "art helper log" }.Start();

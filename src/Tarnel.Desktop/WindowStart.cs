@@ -21,8 +21,7 @@ internal static class WindowStart
         }
         catch (Exception e) when (game == null || !game.HasDrawn)
         {
-            Console.Error.WriteLine(Sentence(e));
-            return CannotOpen;
+            return FailedStart.Stop(Sentence(e), CannotOpen);
         }
         finally
         {

@@ -14,6 +14,12 @@ public sealed class Logger
     /// <summary>The least level written to standard error (the window keeps its start quiet: warnings and worse).</summary>
     public LogLevel EchoLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Where every logger of the process also keeps its warnings and errors, whatever it echoes (the desktop's
+    /// log file); none in tests.
+    /// </summary>
+    public static Action<LogLevel, string>? Keeper { get; set; }
+
     public IReadOnlyList<(LogLevel Level, string Text)> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }
@@ -31,6 +37,7 @@ public sealed class Logger
             _lines.Add((level, text));
         }
         if (EchoToConsole && level >= EchoLevel) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+        if (level >= LogLevel.Warning) Keeper?.Invoke(level, text);
     }
 
     public bool Contains(LogLevel level, string fragment)

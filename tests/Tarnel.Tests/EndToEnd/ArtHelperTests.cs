@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Tarnel.Engine;
 
 namespace Tarnel.Tests.EndToEnd;
@@ -19,12 +20,20 @@ public sealed class ArtHelperTests : IDisposable
     private static string Request(string key, string file, float scale, int w, int h) =>
         System.Text.Json.JsonSerializer.Serialize(new { Key = key, File = file, Scale = scale, Width = w, Height = h });
 
+    private static async Task<byte[]> BytesOf(Stream stream)
+    {
+        using var all = new MemoryStream();
+        await stream.CopyToAsync(all);
+        return all.ToArray();
+    }
+
     [Fact]
     public async Task It_draws_each_picture_into_the_cache_answers_each_request_and_ends_when_its_input_closes()
     {
         Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
-        // A folder whose name holds a tab and a line break: a request is one line whatever its path.
-        var odd = Path.Combine(_root, "odd\tname\nhere");
+        // A folder whose name holds a tab, a line break and letters beyond ASCII: a request is one line whatever
+        // its path, and the path comes back as it went.
+        var odd = Path.Combine(_root, "odd\tname\nhere × été");
         Directory.CreateDirectory(odd);
         var svg = Path.Combine(odd, "chair.svg");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "MainGame", "chair1.svg"), svg);
@@ -33,14 +42,20 @@ public sealed class ArtHelperTests : IDisposable
         var (w, h, _, _) = SvgRasterizer.Layout(header.Width, header.Height, scale);
         var cacheFolder = Path.Combine(_root, "cache");
 
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardInputEncoding = new UTF8Encoding(false),
+        };
         psi.ArgumentList.Add(DesktopWindow.GameDll);
         psi.ArgumentList.Add("--draw-art");
         psi.ArgumentList.Add(cacheFolder);
         psi.Environment.Remove("DISPLAY"); // it must not need one
         using var helper = Process.Start(psi)!;
-        var answers = helper.StandardOutput.ReadToEndAsync();
-        var errors = helper.StandardError.ReadToEndAsync();
+        var answers = BytesOf(helper.StandardOutput.BaseStream);
+        var errors = BytesOf(helper.StandardError.BaseStream);
         await helper.StandardInput.WriteLineAsync(Request("drawn", svg, scale, w, h));
         await helper.StandardInput.WriteLineAsync("not a request");
         await helper.StandardInput.WriteLineAsync(Request("missing", Path.Combine(odd, "none.svg"), scale, w, h));
@@ -51,14 +66,21 @@ public sealed class ArtHelperTests : IDisposable
 
         Assert.True(ended, "The helper went on after its input closed.");
         Assert.Equal(0, helper.ExitCode);
-        var lines = (await answers).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // Its lines are UTF-8 (no byte-order mark) ending in LF, on every system: not the console's code page, not CRLF.
+        var bytes = await answers;
+        Assert.DoesNotContain((byte)'\r', bytes);
+        Assert.False(bytes is [0xEF, 0xBB, 0xBF, ..], "The answers begin with a byte-order mark.");
+        var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["fail missing", "fail wrong-size", "ok drawn"], lines.Select(l => string.Join(' ', l.Split(' ').Take(2))).Order());
+        Assert.Contains(lines, l => l.StartsWith("fail wrong-size", StringComparison.Ordinal) && l.Contains($"drawn {w}×{h}, not {w + 5}×{h}", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("fail missing", StringComparison.Ordinal) && l.Contains("here × été", StringComparison.Ordinal));
 
         var cache = new ArtCache(cacheFolder, new Logger { EchoToConsole = false });
         var stored = cache.TryLoad("drawn", w, h, "chair");
         Assert.NotNull(stored);
         Assert.Equal(SvgRasterizer.Rasterize(svg, scale, out _)!.Pixels, stored);
         Assert.False(cache.Holds("wrong-size"));
-        Assert.Equal("", (await errors).Trim());
+        Assert.Empty(await errors);
     }
 }

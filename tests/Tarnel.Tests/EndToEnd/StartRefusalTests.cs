@@ -51,7 +51,9 @@ public sealed class StartRefusalTests
             var (code, error) = Run(Path.Combine(copy, "Tarnel.dll"), "--data-dir", Path.Combine(copy, "data"));
             Assert.Equal(1, code);
             Assert.Contains($"assets folder {Path.Combine(copy, "assets")} is missing", error);
-            Assert.False(Directory.Exists(Path.Combine(copy, "data")), "Nothing is started before the check.");
+            // The run's log, beside the saves, says it too (for a player who has no console to read).
+            Assert.Contains($"[error] The game's assets folder {Path.Combine(copy, "assets")} is missing", File.ReadAllText(Path.Combine(copy, "data", "tarnel.log")));
+            Assert.Equal(["tarnel.log"], Directory.GetFiles(Path.Combine(copy, "data")).Select(Path.GetFileName));
         }
         finally
         {
