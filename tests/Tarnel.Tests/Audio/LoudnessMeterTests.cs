@@ -15,11 +15,12 @@ public class LoudnessMeterTests
         foreach (var (seconds, left, right) in parts)
         {
             int n = (int)(seconds * rate);
+            double l = left is { } dl ? Math.Pow(10, dl / 20) : 0, r = right is { } dr ? Math.Pow(10, dr / 20) : 0;
             for (int i = 0; i < n; i++)
             {
                 double x = Math.Sin(2 * Math.PI * hz * (at + i) / rate);
-                if (left is { } l) s[2 * (at + i)] = (float)(x * Math.Pow(10, l / 20));
-                if (right is { } r) s[2 * (at + i) + 1] = (float)(x * Math.Pow(10, r / 20));
+                s[2 * (at + i)] = (float)(x * l);
+                s[2 * (at + i) + 1] = (float)(x * r);
             }
             at += n;
         }
@@ -29,15 +30,15 @@ public class LoudnessMeterTests
     public static TheoryData<string, int, double, (double, double?, double?)[], double> KnownReadings() => new()
     {
         // A full-scale 997 Hz sine on one channel: a mean square of one half, which the weighting leaves as it is.
-        { "997 Hz at 0 dBFS, one channel", 48000, 997, [(10, 0, null)], -3.01 },
-        { "1 kHz at -20 dBFS, one channel", 48000, 1000, [(10, -20, null)], -23.0 },
-        { "1 kHz at -20 dBFS, both channels", 48000, 1000, [(10, -20, -20)], -20.0 },
-        { "1 kHz at -23 dBFS, both channels", 44100, 1000, [(20, -23, -23)], -23.0 },
+        { "997 Hz at 0 dBFS, one channel", 48000, 997, [(5, 0, null)], -3.01 },
+        { "1 kHz at -20 dBFS, one channel", 48000, 1000, [(5, -20, null)], -23.0 },
+        { "1 kHz at -20 dBFS, both channels", 48000, 1000, [(5, -20, -20)], -20.0 },
+        { "1 kHz at -23 dBFS, both channels", 44100, 1000, [(5, -23, -23)], -23.0 },
         // The relative gate drops the quieter stretches 13 dB down; the absolute gate drops the near-silence.
-        { "quiet, loud, quiet", 48000, 1000, [(10, -36, -36), (60, -23, -23), (10, -36, -36)], -23.0 },
-        { "silence at both ends", 48000, 1000, [(10, -72, -72), (10, -36, -36), (60, -23, -23), (10, -36, -36), (10, -72, -72)], -23.0 },
+        { "quiet, loud, quiet", 48000, 1000, [(2, -36, -36), (12, -23, -23), (2, -36, -36)], -23.0 },
+        { "silence at both ends", 48000, 1000, [(2, -72, -72), (2, -36, -36), (12, -23, -23), (2, -36, -36), (2, -72, -72)], -23.0 },
         // Only 6 dB down, the quieter stretches count: their power and the loud one's average to -23.
-        { "a loud middle within the gate", 48000, 1000, [(20, -26, -26), (20.1, -20, -20), (20, -26, -26)], -23.0 },
+        { "a loud middle within the gate", 48000, 1000, [(4, -26, -26), (4.02, -20, -20), (4, -26, -26)], -23.0 },
     };
 
     [Theory]
@@ -107,7 +108,7 @@ public class LoudnessMeterTests
     public void ALoopIsMeasuredRoundAndRoundAsLongAsItIsHeld(double seconds)
     {
         // Whole cycles, so the loop repeats seamlessly; its length is no whole number of blocks.
-        double held = Loudness.Integrated(Tones(48000, 1000, (10, -20, -30)), 2, 48000);
+        double held = Loudness.Integrated(Tones(48000, 1000, (5, -20, -30)), 2, 48000);
         double loop = Loudness.Integrated(Tones(48000, 1000, (seconds, -20, -30)), 2, 48000, loop: true);
         Assert.Equal(held, loop, 0.05);
     }
