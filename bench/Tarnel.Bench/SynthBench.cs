@@ -30,7 +30,7 @@ public static class SynthBench
         double serialMs = total.Elapsed.TotalMilliseconds;
 
         total.Restart();
-        var all = SoundLibrary.BuildAllAsync().GetAwaiter().GetResult();
+        var all = SoundLibrary.BuildAll();
         double parallelMs = total.Elapsed.TotalMilliseconds;
 
         long floatBytes = clips.Sum(c => (long)c.Samples.Length * sizeof(float));

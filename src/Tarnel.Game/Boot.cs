@@ -26,7 +26,7 @@ public static class Boot
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
-        if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise());
+        if (world.GetService<SoundContainer>() == null) world.SetService(SoundLibrary.Synthesise(world));
         _ = GameManager.Instance;
         _ = SoundManager.Instance;
         AdScript.Create(world);

@@ -50,32 +50,14 @@ public static class SoundLibrary
         return new AudioClip(name, mono, 1, SampleRate);
     }
 
-    /// <summary>The catalogue for a run: every clip synthesised on worker threads, effects first.</summary>
-    public static SoundContainer Synthesise(CancellationToken ct = default) => new(Names, Build, ct);
+    /// <summary>The catalogue for a run: every clip synthesised as the world's background work, effects first.</summary>
+    public static SoundContainer Synthesise(World world, CancellationToken ct = default) => new(Names, Build, world, ct);
+
+    /// <summary>Every clip of the catalogue, synthesised on this thread (for tests and benches).</summary>
+    public static IReadOnlyDictionary<string, AudioClip> BuildAll() => Names.AsParallel().Select(Build).ToDictionary(c => c.Name, StringComparer.Ordinal);
 
     /// <summary>Every name of the catalogue as a short silent clip (for tests and benches).</summary>
     public static SoundContainer Placeholders(float seconds = 0.5f) =>
         new(Names.Select(n => new AudioClip(n, new float[(int)(SampleRate * seconds)], 1)));
 
-    /// <summary>
-    /// Synthesises the whole catalogue on worker threads. The effects are queued first, so they are
-    /// ready within moments while the tunes are still rendering.
-    /// </summary>
-    public static async Task<IReadOnlyDictionary<string, AudioClip>> BuildAllAsync(CancellationToken ct = default)
-    {
-        var tasks = new Task<AudioClip>[Names.Count];
-        for (int i = 0; i < tasks.Length; i++)
-        {
-            string name = Names[i];
-            tasks[i] = Task.Run(() =>
-            {
-                ct.ThrowIfCancellationRequested();
-                return Build(name);
-            }, ct);
-        }
-        var clips = await Task.WhenAll(tasks).ConfigureAwait(false);
-        var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
-        foreach (var clip in clips) byName[clip.Name] = clip;
-        return byName;
-    }
 }

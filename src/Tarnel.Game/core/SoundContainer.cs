@@ -20,6 +20,8 @@ public sealed class SoundContainer
     private readonly HashSet<string> _names;
     private readonly HashSet<string> _warned = new();
     private readonly Func<string, AudioClip>? _build;
+    private readonly BackgroundWork? _background;
+    private readonly Logger? _log;
     private readonly CancellationToken _ct;
     private readonly List<string> _tunesByUse = new(); // last asked for at the end
     private readonly HashSet<string> _making = new();
@@ -30,15 +32,25 @@ public sealed class SoundContainer
     public Task Completion { get; }
     public TimeSpan SynthesisTime { get; private set; }
 
-    /// <summary>Starts synthesising every name of the catalogue with <paramref name="build"/>.</summary>
-    public SoundContainer(IReadOnlyList<string> names, Func<string, AudioClip> build, CancellationToken ct = default)
+    /// <summary>
+    /// Starts synthesising every name of the catalogue with <paramref name="build"/>, as the world's background
+    /// work (so a headless host lets it finish between frames); what goes wrong is said in the world's log.
+    /// </summary>
+    public SoundContainer(IReadOnlyList<string> names, Func<string, AudioClip> build, World world, CancellationToken ct = default)
     {
         _names = new HashSet<string>(names, StringComparer.Ordinal);
         _build = build;
+        _background = world.Background;
+        _log = world.Log;
         _ct = ct;
         // The first day tune is being made already: a request before it is ready must not make it again.
         if (_names.Contains(FirstTune)) _making.Add(FirstTune);
-        Completion = Task.Run(() => SynthesiseAll(names, build, ct), ct);
+        Completion = _background.Run(() =>
+        {
+            ct.ThrowIfCancellationRequested();
+            SynthesiseAll(names, build, ct);
+            return true;
+        });
     }
 
     private const string FirstTune = "play_01";
@@ -86,7 +98,7 @@ public sealed class SoundContainer
         if (!IsKnown(name))
         {
             lock (_warned)
-                if (_warned.Add(name)) Log.Warning($"There is no sound named \"{name}\".");
+                if (_warned.Add(name)) Warn($"There is no sound named \"{name}\".");
             return null;
         }
         if (IsTune(name) && _build != null) MakeSoon(name);
@@ -98,7 +110,7 @@ public sealed class SoundContainer
     {
         lock (_tunesByUse)
             if (!_making.Add(name)) return;
-        Task.Run(() =>
+        _background!.Run(() =>
         {
             try
             {
@@ -106,12 +118,13 @@ public sealed class SoundContainer
             }
             catch (Exception e)
             {
-                Log.Warning($"The tune \"{name}\" could not be made: {e.Message}");
+                Warn($"The tune \"{name}\" could not be made: {e.Message}");
             }
             finally
             {
                 lock (_tunesByUse) _making.Remove(name);
             }
+            return true;
         });
     }
 
@@ -137,6 +150,12 @@ public sealed class SoundContainer
                 _tunesByUse.RemoveAt(0);
             }
         }
+    }
+
+    private void Warn(string text)
+    {
+        if (_log != null) _log.Write(LogLevel.Warning, text);
+        else Log.Warning(text);
     }
 
     /// <summary>The bytes the clips take in memory (they are kept as 16-bit samples).</summary>

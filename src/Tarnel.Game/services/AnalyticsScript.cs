@@ -23,7 +23,7 @@ public sealed class AnalyticsScript : Singleton<AnalyticsScript>
     {
         if (!IsTheInstance) return;
         var log = World.Log; // the check may end on another thread, where the static log door has no world
-        var s = service ??= new LocalAnalyticsService(log);
+        var s = service ??= new LocalAnalyticsService(World);
         Check = World.Background.Track(s.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;

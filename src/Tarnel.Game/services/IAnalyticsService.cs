@@ -15,13 +15,13 @@ public interface IAnalyticsService
 }
 
 /// <summary>The local analytics service: it depends on nothing, sends nothing, and only writes to the log.</summary>
-public sealed class LocalAnalyticsService(Tarnel.Engine.Logger log) : IAnalyticsService
+public sealed class LocalAnalyticsService(Tarnel.Engine.World world) : IAnalyticsService
 {
     public AnalyticsApp DefaultApp { get; } = new("[DEFAULT]");
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => world.Background.Run(() =>
     {
-        log.Write(Tarnel.Engine.LogLevel.Info, "Analytics: local only, nothing leaves this machine.");
+        world.Log.Write(Tarnel.Engine.LogLevel.Info, "Analytics: local only, nothing leaves this machine.");
         return DependencyStatus.Available;
     });
 }

@@ -12,7 +12,7 @@ namespace Tarnel.Tests.Audio;
 /// </summary>
 public sealed class SoundCatalogue
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Built = new(() => SoundLibrary.BuildAllAsync().GetAwaiter().GetResult());
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Built = new(() => SoundLibrary.BuildAll());
     private static readonly Lazy<IReadOnlyDictionary<string, (double Lufs, double TruePeakDb)>> Measured = new(Measure);
 
     public IReadOnlyDictionary<string, AudioClip> Clips => Built.Value;

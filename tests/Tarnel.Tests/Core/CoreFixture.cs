@@ -13,11 +13,11 @@ public sealed class CoreFixture : IDisposable
     public SoundManager Sound { get; }
     public TransitionScript Curtain { get; }
 
-    /// <param name="sounds">The catalogue; by default every clip as a short silent stand-in, all ready.</param>
-    public CoreFixture(SoundContainer? sounds = null)
+    /// <param name="sounds">Makes the catalogue for the world; by default every clip as a short silent stand-in, all ready.</param>
+    public CoreFixture(Func<World, SoundContainer>? sounds = null)
     {
         Host = new HeadlessHost();
-        World.SetService(sounds ?? SoundLibrary.Placeholders());
+        World.SetService(sounds?.Invoke(World) ?? SoundLibrary.Placeholders());
         Game = new SceneObject("GameManager").AddComponent<GameManager>();
         Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
         Curtain = Tarnel.Game.Core.Curtain.Build();

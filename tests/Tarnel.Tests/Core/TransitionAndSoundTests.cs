@@ -97,24 +97,16 @@ public class SoundManagerTests
     [Fact]
     public void The_grills_music_is_made_when_first_asked_for_and_starts_looping_once_it_is_ready()
     {
-        using var gate = new ManualResetEventSlim();
-        var sounds = new SoundContainer(["button", "bbq_bgm"], name =>
+        var made = new List<string>();
+        using var f = new CoreFixture(world => new SoundContainer(["button", "bbq_bgm"], name =>
         {
-            if (name == "bbq_bgm") gate.Wait();
+            lock (made) made.Add(name);
             return new AudioClip(name, new float[4410], 1);
-        });
-        using var f = new CoreFixture(sounds);
+        }, world));
+        Assert.DoesNotContain("bbq_bgm", made); // start-up made the effects only
         f.Sound.Play("bbq_bgm", true, true);
-        f.Host.Frame();
         Assert.False(f.Sound.effectSource!.IsPlaying); // still being made
-        gate.Set();
-        // Made on a worker: wait in real time, a frame at a time (a busy machine may take a while to run it).
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!f.Sound.effectSource.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            f.Host.Frame();
-            Thread.Sleep(5);
-        }
+        f.Host.Frame(2); // made beside the frames, and taken up by the next
         Assert.True(f.Sound.effectSource.IsPlaying, "the music never started");
         Assert.Equal(("bbq_bgm", true), (f.Sound.effectSource.Clip!.Name, f.Sound.effectSource.Loop));
     }
