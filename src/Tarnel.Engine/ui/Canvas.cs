@@ -210,6 +210,8 @@ public sealed class Canvas : Renderer
             }
             var childSize = rt.Layout(size, pivot, hasParent: true);
             LayoutChildren(child, childSize, rt.Pivot);
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is FitInParent fit && !fit.IsDestroyed && fit.Enabled) fit.Apply(size, pivot, rt);
         }
     }
 

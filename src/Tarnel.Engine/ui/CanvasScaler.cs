@@ -20,11 +20,12 @@ public sealed class CanvasScaler : Component
     /// <summary>Whether the player's <see cref="UiScale"/> applies (on by default).</summary>
     public bool FollowsUiScale { get; set; } = true;
 
-    /// <summary>Screen pixels per canvas unit for a screen of this size, with the player's UI size.</summary>
+    /// <summary>Screen pixels per canvas unit for a screen of this size, with the player's UI size (as far as it fits).</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
-        float factor = FollowsUiScale && SceneObject.World is { } w ? UiScale.For(w).Factor : 1f;
-        return factor * ReferenceScaleFor(screenWidth, screenHeight);
+        float reference = ReferenceScaleFor(screenWidth, screenHeight);
+        if (!FollowsUiScale || ScaleMode != CanvasScaleMode.ScaleWithScreenSize || SceneObject.World is not { } w) return reference;
+        return UiScale.For(w).FactorFor(reference, screenWidth, screenHeight) * reference;
     }
 
     /// <summary>Screen pixels per canvas unit for a screen of this size at the designed UI size.</summary>

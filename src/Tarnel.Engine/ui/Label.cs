@@ -39,6 +39,7 @@ public sealed partial class Label : Graphic
     private float _laidScale;
     private Vector2 _laidSize;
     private Vector2 _textSize;
+    private UiRect _ink;
 
     private FontWeight _weight = FontWeight.Bold;
     private float _fontSize = 40f;
@@ -94,6 +95,12 @@ public sealed partial class Label : Graphic
 
     /// <summary>The size the laid-out text takes, in canvas units (as of the last draw or <see cref="Measure"/>).</summary>
     public Vector2 TextSize => _textSize;
+
+    /// <summary>
+    /// Where the drawn glyphs lie, outlines and stacked marks included, in the label's local units (as of the
+    /// last draw or <see cref="Measure"/>); an empty rectangle at the pivot when nothing is drawn.
+    /// </summary>
+    public UiRect InkRect => _ink;
 
     /// <summary>Number of laid-out lines (as of the last draw or <see cref="Measure"/>).</summary>
     public int LineCount => _lines.Count;
@@ -348,5 +355,19 @@ public sealed partial class Label : Graphic
             }
             lineTop -= l.Height * _lineSpacing;
         }
+        MeasureInk();
+    }
+
+    private void MeasureInk()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < _glyphs.Count; i++)
+        {
+            var g = _glyphs[i];
+            if (g.Texture != null) { min = Vector2.Min(min, g.Min); max = Vector2.Max(max, g.Max); }
+            if (g.OutlineTexture != null) { min = Vector2.Min(min, g.OutlineMin); max = Vector2.Max(max, g.OutlineMax); }
+        }
+        _ink = min.X <= max.X ? new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
     }
 }

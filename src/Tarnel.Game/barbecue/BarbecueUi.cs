@@ -23,8 +23,11 @@ public static class BarbecueUi
 
         var ui = new SceneObject("BBQUI", root);
         RectTransform.Of(ui).Stretch();
-        UiKit.IconButton(ui, "PrevDish", "MainGame/BBQMiniGame/UI/arrow_left", new Vector2(0.5f, 0), new Vector2(-700, 150), () => m.BBQMenuSelect(-1), 120, clickSound: false);
-        UiKit.IconButton(ui, "NextDish", "MainGame/BBQMiniGame/UI/arrow_right", new Vector2(0.5f, 0), new Vector2(700, 150), () => m.BBQMenuSelect(1), 120, clickSound: false);
+        // The arrows flank the grill; on a narrow canvas (a large UI size) the pair draws in to stay on screen.
+        var arrows = new SceneObject("DishArrows", ui);
+        UiKit.FitOnScreen(UiKit.Place(arrows, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1520, 120)).SceneObject);
+        UiKit.IconButton(arrows, "PrevDish", "MainGame/BBQMiniGame/UI/arrow_left", Middle, new Vector2(-700, 0), () => m.BBQMenuSelect(-1), 120, clickSound: false);
+        UiKit.IconButton(arrows, "NextDish", "MainGame/BBQMiniGame/UI/arrow_right", Middle, new Vector2(700, 0), () => m.BBQMenuSelect(1), 120, clickSound: false);
         var title = UiKit.Label(ui, "DishName", "", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 90), 60, Color.White, weight: FontWeight.ExtraBold);
         title.UseSceneStyle(4f);
         title.SceneObject.AddComponent<DishNameLabel>();

@@ -25,7 +25,7 @@ public static class IceboxView
     private static SceneObject BuildPopup(CampsiteBuild b)
     {
         var popup = UiKit.Popup("IceboxCanvas", 40, "IceboxPopup");
-        var panel = UiKit.Image(popup, "Panel", "MainGame/BBQMiniGame/UI/icebox_panel", new Vector2(0.5f), new Vector2(0, -10), new Vector2(1500, 900)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "MainGame/BBQMiniGame/UI/icebox_panel", new Vector2(0.5f), new Vector2(0, -10), new Vector2(1500, 900)).SceneObject);
         var title = UiKit.Text(panel, "Title", "icebox.title", new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(900, 90), 56, Color.White, weight: FontWeight.ExtraBold);
         title.UseSceneStyle(3f);
 

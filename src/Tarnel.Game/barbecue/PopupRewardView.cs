@@ -11,7 +11,7 @@ public static class PopupRewardView
     {
         var popup = UiKit.Popup("PopupRewardCanvas", 45, "PopupReward");
         var script = popup.AddComponent<PopupRewardScript>();
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -10), new Vector2(900, 620)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -10), new Vector2(900, 620)).SceneObject);
         var ribbon = UiKit.Image(panel, "Ribbon", "MainGame/BBQMiniGame/UI/reward_ribbon", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(900, 170)).SceneObject;
         var title = UiKit.Text(ribbon, "Title", "bbq.reward.title", new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(680, 90), 56, Color.White, weight: FontWeight.ExtraBold);
         title.UseSceneStyle(3f);

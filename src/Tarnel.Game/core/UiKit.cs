@@ -44,6 +44,16 @@ public static class UiKit
     }
 
     /// <summary>
+    /// Keeps a popup's panel whole on any screen: where the screen (or a large UI size) leaves too little room,
+    /// the panel and everything on it shrink together until they fit with a margin.
+    /// </summary>
+    public static SceneObject FitOnScreen(SceneObject panel)
+    {
+        if (panel.GetComponent<FitInParent>() == null) panel.AddComponent<FitInParent>();
+        return panel;
+    }
+
+    /// <summary>
     /// The shade behind a popup: it covers the whole canvas and catches every press, so nothing under the
     /// popup can be touched, dragged or zoomed. Make it the popup's first child, so its panel lies over it.
     /// </summary>

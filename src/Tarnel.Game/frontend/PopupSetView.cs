@@ -26,7 +26,7 @@ public static class PopupSetView
         UiKit.Blocker(popup, Color.FromHex("#2b1e16").WithAlpha(0.45f));
         var panelImage = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(Width, Height));
         panelImage.SliceBorder = new Vector4(60, 60, 60, 60);
-        var panel = panelImage.SceneObject;
+        var panel = UiKit.FitOnScreen(panelImage.SceneObject);
         var top = new Vector2(0.5f, 1);
         UiKit.Text(panel, "Title", "settings.title", top, new Vector2(0, -62), new Vector2(900, 76), 52, weight: FontWeight.ExtraBold);
 

@@ -17,7 +17,7 @@ internal static class TwoChoicePopupView
         var popup = UiKit.Popup(canvasName, 50, "PopupExit");
         var script = popup.AddComponent<T>();
         var scope = popup.AddComponent<FocusScope>();
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 460)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 460)).SceneObject);
         UiKit.Text(panel, "Title", keys + ".title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(640, 80), 56, weight: FontWeight.ExtraBold);
         UiKit.Text(panel, "Text", keys + ".text", new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(660, 70), 34, weight: FontWeight.Regular);
         scope.FirstSelected = UiKit.TextButton(panel, "Stay", keys + ".stay", new Vector2(0.5f, 0), new Vector2(-150, 110), script.onCancel, 260, clickSound: false);

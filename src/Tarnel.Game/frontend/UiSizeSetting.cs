@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Frontend;
@@ -8,6 +9,13 @@ public static class UiSizeSetting
     public const string Key = "UiScale";
     public static readonly int[] Sizes = [100, 125, 150];
 
+    /// <summary>
+    /// The fewest canvas units the screens need: the play screen's top row (the level display at the left,
+    /// 700 units, and the round buttons at the right, 640) with a little air between, and a popup's height.
+    /// A UI size that would leave less is brought down until this fits.
+    /// </summary>
+    public static readonly Vector2 SmallestCanvas = new(1380, 720);
+
     public static int Current(World world)
     {
         int v = world.Preferences.HasKey(Key) ? world.Preferences.GetInt(Key) : 100;
@@ -15,7 +23,12 @@ public static class UiSizeSetting
     }
 
     /// <summary>At start-up: the remembered size (an unknown value is the designed size).</summary>
-    public static void Restore(World world) => UiScale.For(world).Factor = Current(world) / 100f;
+    public static void Restore(World world)
+    {
+        var scale = UiScale.For(world);
+        scale.MinimumCanvas = SmallestCanvas;
+        scale.Factor = Current(world) / 100f;
+    }
 
     public static void Choose(World world, int percent)
     {

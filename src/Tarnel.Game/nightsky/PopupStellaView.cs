@@ -23,7 +23,7 @@ public static class PopupStellaView
         popup.SetActive(false); // its component wakes at the first showing, when its items exist
         RectTransform.Of(popup).Stretch();
         UiKit.Blocker(popup, Color.FromHex("#0b0f1e").WithAlpha(0.5f));
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1380, 760)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(1380, 760)).SceneObject);
         UiKit.Text(panel, "Title", "stella.title", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(700, 80), 54, weight: FontWeight.ExtraBold);
 
         var tiles = new SceneObject("Tiles", panel);

@@ -26,24 +26,28 @@ public static class PopupBGMView
         RectTransform.Of(frame).Stretch();
 
         UiKit.Blocker(frame, Color.FromHex("#2b1e16").WithAlpha(0.35f));
-        var panel = UiKit.Image(frame, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -30), new Vector2(860, 820)).SceneObject;
+        // The panel and the two lists over it: one piece that fits the screen.
+        var box = new SceneObject("Box", frame);
+        UiKit.FitOnScreen(UiKit.Place(box, new Vector2(0.5f), new Vector2(0, -30), new Vector2(860, 820)).SceneObject);
+        var panel = UiKit.Image(box, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(860, 820)).SceneObject;
         UiKit.Text(panel, "Title", "music.title", new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(600, 80), 56, weight: FontWeight.ExtraBold);
         UiKit.IconButton(panel, "Close", "MainGame/ui/popup_close", new Vector2(1, 1), new Vector2(-70, -70), script.onCancel, 96, clickSound: false);
 
-        script.toggleGroup[0] = List(frame, DayList, "music.day", "music.day.", script);
-        script.toggleGroup[1] = List(frame, NightList, "music.night", "music.night.", script);
+        script.toggleGroup[0] = List(box, DayList, "music.day", "music.day.", script);
+        script.toggleGroup[1] = List(box, NightList, "music.night", "music.night.", script);
         popup.SetActive(false);
         return popup;
     }
 
-    private static ToggleGroup List(SceneObject frame, string name, string headingKey, string tuneKey, PopupBGMScript script)
+    private static ToggleGroup List(SceneObject box, string name, string headingKey, string tuneKey, PopupBGMScript script)
     {
-        var view = new SceneObject(name, frame);
-        UiKit.Place(view, new Vector2(0.5f), new Vector2(0, -80), new Vector2(700, 600));
+        var view = new SceneObject(name, box);
+        // The six rows end 598 units down: the view leaves the last one a little air above its edge.
+        UiKit.Place(view, new Vector2(0.5f), new Vector2(0, -60), new Vector2(700, 620));
         var scroll = view.AddComponent<ScrollView>();
         scroll.Horizontal = false;
         var content = new SceneObject("Content", view);
-        UiKit.Place(content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(700, 600), new Vector2(0.5f, 1));
+        UiKit.Place(content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(700, 620), new Vector2(0.5f, 1));
         scroll.Content = RectTransform.Of(content);
         UiKit.Text(content, "Heading", headingKey, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(660, 50), 34, weight: FontWeight.Regular);
 

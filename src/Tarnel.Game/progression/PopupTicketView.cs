@@ -24,7 +24,7 @@ public static class PopupTicketView
         var popup = UiKit.Popup("PopupTicketCanvas", 50, "PopupTicket");
         var script = popup.AddComponent<PopupTicketScript>();
 
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 0), new Vector2(820, 600)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, 0), new Vector2(820, 600)).SceneObject);
         UiKit.Text(panel, "Title", "ticket.title", new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(640, 80), 54, weight: FontWeight.ExtraBold);
         var ticket = UiKit.Image(panel, "Ticket", "MainGame/ui/ticket", new Vector2(0.5f, 1), new Vector2(-60, -212), new Vector2(230, 140));
         ticket.RaycastTarget = false;

@@ -18,7 +18,7 @@ public static class UpgradeView
     {
         var popup = UiKit.Popup("UpgradeCanvas", 40, "PopupUpgrade", 0.35f);
         var script = popup.AddComponent<UpgradeScript>();
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -20), new Vector2(1420, 500)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), new Vector2(0, -20), new Vector2(1420, 500)).SceneObject);
         var title = UiKit.Text(panel, "Title", "upgrade.tent", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 80), 56, weight: FontWeight.ExtraBold);
         script.title = title.SceneObject.GetComponent<LocalizedText>();
         UiKit.IconButton(panel, "Close", "MainGame/ui/popup_close", new Vector2(1, 1), new Vector2(-70, -70), script.closePopup, 96, clickSound: false);

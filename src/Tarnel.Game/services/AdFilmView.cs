@@ -24,6 +24,7 @@ public static class AdFilmView
 
         var frame = UiKit.Image(root, "Frame", "Common/ads/film_frame", new Vector2(0.5f), new Vector2(0, 20), new Vector2(1320, 800));
         frame.RaycastTarget = false;
+        UiKit.FitOnScreen(frame.SceneObject);
         var scene = new SceneObject("Scene", frame.SceneObject);
         UiKit.Place(scene, new Vector2(0.5f), new Vector2(0, 10), new Vector2(1200, 640));
         scene.AddComponent<RectMask>();

@@ -12,7 +12,7 @@ public static class LeaderboardView
         var popup = UiKit.Popup("LeaderboardCanvas", 55, "PopupLeaderboard");
         var script = popup.AddComponent<LeaderboardPopup>();
 
-        var panel = UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(900, 920)).SceneObject;
+        var panel = UiKit.FitOnScreen(UiKit.Image(popup, "Panel", "Common/ui/panel", new Vector2(0.5f), Vector2.Zero, new Vector2(900, 920)).SceneObject);
         var top = new Vector2(0.5f, 1);
         var trophy = UiKit.Image(panel, "Trophy", "Common/leaderboard/trophy", top, new Vector2(-250, -96), new Vector2(110, 110));
         trophy.RaycastTarget = false;

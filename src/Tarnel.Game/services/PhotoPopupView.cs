@@ -15,8 +15,9 @@ public static class PhotoPopupView
     {
         var popup = UiKit.Popup("PopupCameraCanvas", 55, "PopupCamera", 0.55f);
 
+        // The photo with its close button and the two buttons under it, as one piece that fits the screen.
         var panel = new SceneObject("Panel", popup);
-        RectTransform.Of(panel).Stretch();
+        UiKit.FitOnScreen(UiKit.Place(panel, new Vector2(0.5f), Vector2.Zero, new Vector2(1152, 860)).SceneObject);
         var photo = UiKit.Image(panel, "Photo", "Common/photo/photo_frame", new Vector2(0.5f), new Vector2(0, 70), new Vector2(1152, 659));
         photo.RaycastTarget = false;
         var image = UiKit.Image(photo.SceneObject, "Image", null, new Vector2(0.5f), Vector2.Zero, new Vector2(1114, 626));
