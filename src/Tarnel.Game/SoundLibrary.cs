@@ -3,6 +3,7 @@ using Tarnel.Game.Campsite;
 using Tarnel.Game.Core;
 using Tarnel.Game.Core.Sound;
 using Tarnel.Game.Frontend;
+using Tarnel.Game.Photo;
 using Tarnel.Game.Services;
 
 namespace Tarnel.Game;

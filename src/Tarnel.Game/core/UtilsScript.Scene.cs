@@ -1,9 +1,9 @@
 using Tarnel.Engine;
-using Tarnel.Game.Campsite;
 
 namespace LumoAPI;
 
-// The operations that reach into the scene: UI images, the campsite's manager, UI hit tests, playing clips.
+// The operations that reach into the scene: UI images, UI hit tests, playing clips. (The campsite's manager is
+// found by the campsite's own part of this class, so core knows no feature.)
 public static partial class UtilsScript
 {
     /// <summary>Shows the sprite stored under <paramref name="path"/> on the object's UI image; with <paramref name="bSize"/> the image takes its native size.</summary>
@@ -14,10 +14,6 @@ public static partial class UtilsScript
         img.Sprite = srcObject!.World!.Resources.LoadSprite(path);
         if (bSize) img.SetNativeSize();
     }
-
-    /// <summary>The campsite's manager on the object named "MainGameManager", or null.</summary>
-    public static MainGameScript? getMainGameScript() =>
-        World.Current.Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
 
     /// <summary>
     /// Whether the pointer is the UI's: the press held now was taken by the UI, or, with nothing pressed, a UI

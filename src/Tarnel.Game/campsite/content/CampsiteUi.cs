@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
 using Tarnel.Game.Frontend;
+using Tarnel.Game.Photo;
 using Tarnel.Game.Progression;
 using Tarnel.Game.Services;
 

@@ -1,10 +1,12 @@
 using SkiaSharp;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
+using Tarnel.Game.Photo;
 using Tarnel.Game.Services;
 using Tarnel.Tests.Campsite;
+using Tarnel.Tests.Services;
 
-namespace Tarnel.Tests.Services;
+namespace Tarnel.Tests.Photo;
 
 /// <summary>Photos of the camp as a player takes them: the camera button, the flash, save, share and the back key.</summary>
 public class PhotoTests

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 
-namespace Tarnel.Game.Services;
+namespace Tarnel.Game.Photo;
 
 /// <summary>
 /// The photo popup, on a canvas of its own above the play UI: a shade that catches every touch, the panel with

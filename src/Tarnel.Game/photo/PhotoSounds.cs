@@ -2,7 +2,7 @@ using Tarnel.Engine.Synth;
 using Tarnel.Game.Core.Sound;
 using static Tarnel.Game.Core.Sound.EffectKit;
 
-namespace Tarnel.Game.Services;
+namespace Tarnel.Game.Photo;
 
 /// <summary>The photo's effect: the shutter.</summary>
 internal static class PhotoSounds

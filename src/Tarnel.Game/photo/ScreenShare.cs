@@ -4,9 +4,10 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Core;
+using Tarnel.Game.Services;
 using static Tarnel.Game.Core.GameManager;
 
-namespace Tarnel.Game.Services;
+namespace Tarnel.Game.Photo;
 
 /// <summary>
 /// The campsite's photos, on its camera. The camera button freezes the camp, hides the UI, the balloons and
