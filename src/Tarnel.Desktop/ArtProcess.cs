@@ -185,11 +185,13 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
-    internal void CloseIfIdle()
+    /// <summary>Closes the helper if it has nothing to do and has had nothing for a while (or at once, for tests).</summary>
+    internal void CloseIfIdle(bool evenIfRecent = false)
     {
         lock (_lock)
         {
-            if (_helper == null || _waiting.Count > 0 || Stopwatch.GetElapsedTime(_lastUse) < _idleBeforeClosing) return;
+            if (_helper == null || _waiting.Count > 0) return;
+            if (!evenIfRecent && Stopwatch.GetElapsedTime(_lastUse) < _idleBeforeClosing) return;
             Close();
         }
     }

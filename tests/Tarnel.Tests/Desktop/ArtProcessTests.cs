@@ -65,12 +65,12 @@ public sealed class ArtProcessTests : IDisposable
         var log = new Logger { EchoToConsole = false };
         using var art = new ArtProcess(
             () => Interlocked.Increment(ref started) == 1 ? StandIn(AnswersThenLingers, firstGate) : StandIn(AnswersWhenReleased, secondGate),
-            log, TimeSpan.Zero);
+            log, TimeSpan.FromHours(1)); // closed idle only when the test says so
         var firstEnded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         art.HelperEnded += () => firstEnded.TrySetResult();
 
         Assert.True(await art.DrawIntoCache("a.svg", 1, 4, 4, "one"));
-        art.CloseIfIdle(); // idle: its input closes, but it lingers at its gate
+        art.CloseIfIdle(evenIfRecent: true); // idle: its input closes, but it lingers at its gate
 
         var second = art.DrawIntoCache("b.svg", 1, 4, 4, "two"); // a new helper takes the request
         Assert.Equal(2, started);
