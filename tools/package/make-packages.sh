@@ -9,7 +9,8 @@
 #   osx-arm64  tarnel-VERSION-osx-arm64.zip     Tarnel.app (its icon in Contents/Resources/tarnel.icns)
 # Checks: the executable and assets are where the game looks for them, no *.pdb/*.dbg/*.dSYM, the size;
 # for Linux, a copy of the package in another folder answers --help and, under Xvfb (unless --no-run),
-# starts, plays a few clicks and stays up, with nothing on stderr; its screenshot is kept beside the packages.
+# starts, plays a few clicks and stays up, with nothing on stderr; for Windows, where Wine is installed, a copy
+# starts under Wine on Xvfb, reaches the title and goes into the camp; their screenshots are kept beside the packages.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 out="$root/artifacts/packages"
@@ -19,7 +20,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
     --no-run) run=0; shift ;;
-    -h|--help) sed -n 2,13p "$0"; exit 0 ;;
+    -h|--help) sed -n 2,14p "$0"; exit 0 ;;
     *) rids+=("$1"); shift ;;
   esac
 done
@@ -79,6 +80,53 @@ play_linux_copy() { # dir
   rm -rf "$(dirname "$(dirname "$copy")")" "$data"
 }
 
+play_windows_copy() { # dir
+  [ "$run" = 1 ] || return 0
+  if ! command -v wine > /dev/null; then echo "skip win-x64: no Wine to start the package under"; return 0; fi
+  if ! command -v Xvfb > /dev/null || ! command -v xdotool > /dev/null; then echo "skip win-x64: no Xvfb/xdotool to start the package"; return 0; fi
+  local tmp copy data log pid xvfb display win X=0 Y=0 WIDTH=1280 HEIGHT=720
+  tmp="$(mktemp -d)"; copy="$tmp/somewhere else/Tarnel"; data="$tmp/data"; log="$out/win-x64-start.stderr"
+  mkdir -p "$(dirname "$copy")" "$data"
+  cp -a "$1" "$copy"
+  # Xvfb picks a free display itself and writes its number once it is ready.
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3> "$tmp/display" > /dev/null 2>&1 &
+  xvfb=$!
+  for _ in $(seq 1 50); do [ -s "$tmp/display" ] && break; sleep 0.2; done
+  display=":$(head -1 "$tmp/display")"
+  # A Wine of its own (its first start makes the prefix), so nothing of another Wine user's is touched.
+  export WINEPREFIX="$tmp/wine" WINEDEBUG=-all
+  DISPLAY="$display" wineboot -i > /dev/null 2>&1 < /dev/null || true
+  (cd / && DISPLAY="$display" exec wine "$copy/Tarnel.exe" --data-dir "Z:$data" --windowed) > /dev/null 2> "$log" &
+  pid=$!
+  win=""
+  for _ in $(seq 1 120); do
+    win="$(DISPLAY="$display" xdotool search --name '^Tarnel$' 2> /dev/null | head -1 || true)"
+    [ -n "$win" ] || ! kill -0 "$pid" 2> /dev/null && break
+    sleep 0.5
+  done
+  sleep 10 # the splash, then the title
+  DISPLAY="$display" import -window root "$out/win-x64-title.png" 2> /dev/null && ok win-x64 "screenshot $out/win-x64-title.png"
+  if [ -n "$win" ] && kill -0 "$pid" 2> /dev/null; then
+    ok win-x64 "starts under Wine and reaches the title"
+    eval "$(DISPLAY="$display" xdotool getwindowgeometry --shell "$win" || true)"
+    DISPLAY="$display" xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 84 / 100)) click 1 # Start
+    sleep 12
+    DISPLAY="$display" import -window root "$out/win-x64-camp.png" 2> /dev/null
+    kill -0 "$pid" 2> /dev/null && [ -f "$data/preferences.json" ] && ok win-x64 "goes into the camp under Wine (screenshot $out/win-x64-camp.png)" \
+      || fail win-x64 "did not reach the camp under Wine (see $log)"
+  else
+    fail win-x64 "did not stay up under Wine (see $log)"
+  fi
+  grep -q -e 'Fatal error' -e 'Unhandled exception' "$log" && fail win-x64 "under Wine: $(grep -m1 -e 'Fatal error' -e 'Unhandled exception' "$log")"
+  # Ending this prefix's server ends the game and every Wine process of this prefix, and no other.
+  wineserver -k 2> /dev/null || true
+  kill "$pid" 2> /dev/null || true
+  { wait "$pid"; } 2> /dev/null || true # (not "Killed" on the console)
+  unset WINEPREFIX WINEDEBUG
+  kill "$xvfb" 2> /dev/null || true; wait "$xvfb" 2> /dev/null || true
+  rm -rf "$tmp"
+}
+
 for rid in "${rids[@]}"; do
   name="tarnel-$version-$rid"
   stage="$out/stage/$name"
@@ -98,6 +146,7 @@ for rid in "${rids[@]}"; do
       publish "$rid" "$stage" || { fail "$rid" "publish"; continue; }
       check_common "$rid" "$stage" "$stage/Tarnel.exe"
       [ "$(head -c 2 "$stage/Tarnel.exe")" = MZ ] && ok "$rid" "a Windows executable" || fail "$rid" "not a Windows executable"
+      play_windows_copy "$stage"
       (cd "$out/stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")
       ;;
     osx-arm64)
