@@ -38,6 +38,32 @@ public static class BarbecueUi
         m.bbqUI = ui;
     }
 
+    private static readonly string[] StepKeys = ["bbq.hint.put", "bbq.hint.turn", "bbq.hint.take"];
+    private static readonly string[] StepNumbers = ["1", "2", "3"];
+
+    /// <summary>The first-time strip over the grill: the three taps of a food, and the shakers (<see cref="GrillHint"/>).</summary>
+    public static SceneObject HintStrip(CampsiteBuild b)
+    {
+        var strip = UiKit.Image(b.Canvas.SceneObject, "GrillHintStrip", "Common/ui/panel", new Vector2(0.5f, 1), new Vector2(-50, -370), new Vector2(1000, 200));
+        strip.RaycastTarget = false;
+        var o = strip.SceneObject;
+        UiKit.Text(o, "Title", "bbq.hint.title", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(940, 48), 34, weight: FontWeight.ExtraBold);
+        for (int i = 0; i < 3; i++)
+        {
+            var step = new SceneObject("Step" + (i + 1), o);
+            UiKit.Place(step, new Vector2(0.5f, 1), new Vector2(-320 + 320 * i, -98), new Vector2(310, 56));
+            var bubble = UiKit.Image(step, "Bubble", "Common/ui/knob", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(52, 52));
+            bubble.RaycastTarget = false;
+            UiKit.Label(bubble.SceneObject, "Number", StepNumbers[i], new Vector2(0.5f), new Vector2(0, 2), new Vector2(52, 52), 30, weight: FontWeight.ExtraBold).RaycastTarget = false;
+            UiKit.Text(step, "Text", StepKeys[i], new Vector2(0, 0.5f), new Vector2(180, 2), new Vector2(250, 52), 30, alignment: TextAnchor.MiddleLeft);
+        }
+        UiKit.Image(o, "Salt", "MainGame/BBQMiniGame/seasoning_salt", new Vector2(0.5f, 0), new Vector2(-400, 44), new Vector2(40, 56)).RaycastTarget = false;
+        UiKit.Image(o, "Pepper", "MainGame/BBQMiniGame/seasoning_pepper", new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(40, 56)).RaycastTarget = false;
+        UiKit.Text(o, "Season", "bbq.hint.season", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(700, 48), 30, weight: FontWeight.Regular);
+        o.SetActive(false);
+        return o;
+    }
+
     /// <summary>An overlay with its button; its first child holds the "Text" label (and, with <paramref name="tickets"/>, the ticket or film that frees it).</summary>
     public static SceneObject Overlay(SceneObject parent, string name, string art, Action onClick, Func<SkipTicket?>? tickets, Vector2 anchor, Vector2 offset, Vector2 size)
     {

@@ -14,7 +14,7 @@ namespace Tarnel.Game.Barbecue;
 public static class BarbecueView
 {
     public const string Name = "BBQMiniGame";
-    private const int BackgroundOrder = -500, TrayOrder = -420, FoodOrder = -300, GaugeOrder = -280, ShakerOrder = -250, SmokeOrder = -100, SparkleOrder = -90;
+    private const int BackgroundOrder = -500, TrayOrder = -420, FoodOrder = -300, GaugeOrder = -280, ShakerOrder = -250, SmokeOrder = -100, SparkleOrder = -90, HandOrder = -60;
 
     public static void Build(CampsiteBuild b)
     {
@@ -52,6 +52,12 @@ public static class BarbecueView
         view.SetActive(false);
 
         BarbecueUi.Build(b, menu);
+        var hint = view.AddComponent<GrillHint>();
+        hint.manager = m;
+        hint.strip = BarbecueUi.HintStrip(b);
+        hint.hand = b.Sprite(view, "GrillHintHand", "MainGame/hint_hand", 0, 0, HandOrder);
+        hint.handSprite = hint.hand.GetComponent<SpriteRenderer>();
+        hint.hand.SetActive(false);
         CampGrill(b, markers);
         // The meal is set out on the camp's table, drawn just over it.
         if (m.foodObject is { } meal && meal.GetComponent<SpriteRenderer>() == null)

@@ -22,6 +22,9 @@ public static class IceboxView
         s.mainGameScript = b.Manager;
     }
 
+    // The menu's overlay art at three quarters, along the top of a 400 × 300 slot, above its 80-high name band.
+    private static readonly Vector2 OverlayAnchor = new(0.5f, 1), OverlayOffset = new(0, -118), OverlaySize = new(292, 220);
+
     private static SceneObject BuildPopup(CampsiteBuild b)
     {
         var popup = UiKit.Popup("IceboxCanvas", 40, "IceboxPopup");
@@ -38,11 +41,12 @@ public static class IceboxView
             var at = new Vector2(-470 + 470 * (i % 3), 80 - 330 * (i / 3));
             var slot = UiKit.Image(panel, "Dish" + (i + 1), "MainGame/BBQMiniGame/UI/dish_slot", new Vector2(0.5f), at, new Vector2(400, 300)).SceneObject;
             UiKit.Image(slot, "Meal", string.Format(CultureInfo.InvariantCulture, "MainGame/BBQMiniGame/Food/table_f{0}", i + 1), new Vector2(0.5f), new Vector2(0, 30), new Vector2(300, 160));
-            UiKit.Text(slot, "Name", DishNameLabel.KeyOf(i), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(380, 56), 32);
+            UiKit.Text(slot, "Name", DishNameLabel.KeyOf(i), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 56), 32);
             int idx = i;
-            locks[i] = BarbecueUi.Overlay(slot, "LockLevel", "MainGame/BBQMiniGame/UI/lock_panel", script.LockButton, null, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
+            // The overlays cover the meal, not the name under it: their level or time stays clear of it.
+            locks[i] = BarbecueUi.Overlay(slot, "LockLevel", "MainGame/BBQMiniGame/UI/lock_panel", script.LockButton, null, OverlayAnchor, OverlayOffset, OverlaySize);
             cools[i] = BarbecueUi.Overlay(slot, "CoolTime", "MainGame/BBQMiniGame/UI/cool_panel", () => script.AdButton(idx), () => script.skipTicket,
-                new Vector2(0.5f), Vector2.Zero, new Vector2(400, 300));
+                OverlayAnchor, OverlayOffset, OverlaySize);
         }
         script.lockLevelObject = locks;
         script.coolTimeObject = cools;

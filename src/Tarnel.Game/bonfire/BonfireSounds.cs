@@ -4,7 +4,7 @@ using static Tarnel.Game.Core.Sound.EffectKit;
 
 namespace Tarnel.Game.Bonfire;
 
-/// <summary>The bonfire's effects: the fire catching, the match, and the burning fire's loop.</summary>
+/// <summary>The bonfire's effects: the fire catching, the match, the burning fire's loop and the warm moment by the big fire.</summary>
 internal static class BonfireSounds
 {
     public static readonly EffectRecipe[] Recipes =
@@ -12,7 +12,21 @@ internal static class BonfireSounds
         new("campfire", Campfire),
         new("matchDown", MatchDown),
         new("bonfire", BonfireLoop.Render, SoundLevels.AmbienceLufs, Looping: true),
+        new("bonfire_warm", WarmBeat),
     ];
+
+    /// <summary>The evening's warm moment by the big fire: three soft bell-like notes rising over a low hum.</summary>
+    private static float[] WarmBeat()
+    {
+        var b = Buffer(0.59f);
+        Tone(b, 0.0f, 130.8f, 130.8f, 0.14f, 0.08f, 0.5f);
+        Tone(b, 0.0f, 392.0f, 392.0f, 0.26f, 0.01f, 0.45f);
+        Tone(b, 0.09f, 493.9f, 493.9f, 0.24f, 0.01f, 0.45f);
+        Tone(b, 0.18f, 587.3f, 587.3f, 0.24f, 0.01f, 0.4f);
+        Soften(b, 4200f);
+        FadeOut(b, 0.08f);
+        return b;
+    }
 
     /// <summary>The fire catching: a soft whoomph of air swelling and opening up, with a first crackle or two.</summary>
     private static float[] Campfire()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnel.Engine;
 using Tarnel.Game.Campsite;
 using Tarnel.Game.Campsite.Content;
+using Tarnel.Game.Core;
 
 namespace Tarnel.Game.Bonfire;
 
@@ -56,6 +57,11 @@ public static class BonfireView
         game.guideArrow = arrow;
 
         game.matchObject = Match(b, view);
+        game.friendsObject = Friends(b, view);
+        game.wayHomeObject = WayHome(b, game);
+        var big = game.fireObject[2]!;
+        game.bigFireLight = big.FindInSubtree("Light")?.GetComponent<Light2D>();
+        game.bigFireSparks = big.FindInSubtree("Embers")?.GetComponent<ParticleSystem>();
         view.SetActive(false);
         m.BonFireGameObject = view;
         m.bonFireGameScript = game;
@@ -179,6 +185,51 @@ public static class BonfireView
         return ps;
     }
 
+    // ---------------------------------------------------------------- the end of the evening
+
+    /// <summary>Where the two sit, on a log each, either side of the pit (in the view).</summary>
+    public static readonly Vector2 LumoSeat = new(-5.4f, -3.9f), BrenikSeat = new(5.6f, -3.9f);
+
+    /// <summary>Lumo and Brenik on log seats either side of the pit, in the pose they keep by the camp's fire.</summary>
+    private static SceneObject Friends(CampsiteBuild b, SceneObject view)
+    {
+        var friends = new SceneObject(FriendsName, view);
+        Friend(b, friends, "Lumo", "MainGame/Rig/lumo", LumoSeat);
+        Friend(b, friends, "Brenik", "MainGame/Rig/brenik", BrenikSeat);
+        friends.SetActive(false);
+        return friends;
+    }
+
+    public const string FriendsName = "Friends";
+
+    private static void Friend(CampsiteBuild b, SceneObject friends, string name, string rigPath, Vector2 seat)
+    {
+        var place = new SceneObject(name, friends) { LocalPosition = new Vector3(seat, 0) };
+        var log = b.Sprite(place, "Seat", "MainGame/BonFire/log", 0, 0.3f, LogOrder);
+        log.LocalScale = new Vector3(1.1f, 0.95f, 1);
+        // Low enough that the seated pose rests on the log rather than standing on it.
+        var sitter = new SceneObject("Rig", place) { LocalPosition = new Vector3(0, -0.45f, 0) };
+        var rig = sitter.AddComponent<SkeletonAnimation>();
+        rig.SkeletonDataPath = rigPath;
+        rig.StartingAnimation = "fire";
+        rig.StartingLoop = true;
+        sitter.AddComponent<SortingGroup>().SortingOrder = LogOrder + 10;
+    }
+
+    /// <summary>A few warm words over the ground and the button back to the camp, low in the middle of the screen.</summary>
+    private static SceneObject WayHome(CampsiteBuild b, BonFireGameScript game)
+    {
+        var ui = new SceneObject("BonfireWayHome", b.Canvas.SceneObject);
+        RectTransform.Of(ui).Stretch();
+        var words = UiKit.Text(ui, "Words", "bonfire.end.words", new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(1200, 84), 50, Color.White, weight: FontWeight.ExtraBold);
+        words.UseSceneStyle(4f);
+        var home = UiKit.TextButton(ui, "WayHome", "bonfire.end.home", new Vector2(0.5f, 0), new Vector2(0, 110), game.FuncBonFireClose, 420);
+        UiKit.Image(home.SceneObject, "Icon", "MainGame/ui/btn_home", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(92, 92)).RaycastTarget = false;
+        ui.AddComponent<FocusScope>();
+        ui.SetActive(false);
+        return ui;
+    }
+
     // ---------------------------------------------------------------- the match
 
     /// <summary>The match in its box; its touch area is a grandchild of the view, whose animator plays the strike.</summary>
@@ -219,11 +270,16 @@ public static class BonfireView
             .Event(0.3f, "MatchDownSound")
             .Event(1.35f, "AddFireStep")
             .Event(1.4f, "ActiveFirewoodAll"), exitTo: "idle")
+        // The big fire burns a moment, the two drop onto their seats, the fire glows up warm, the way home comes.
         .State(BonFireGameScript.FireFullState, new AnimationClip(BonFireGameScript.FireFullState, FullFireSeconds)
-            .Event(FullFireSeconds, "FuncBonFireClose"), exitTo: "idle");
+            .Event(0.9f, "SettleFriends")
+            .PositionY("Friends/Lumo", (0.9f, LumoSeat.Y + 1.2f), (1.3f, LumoSeat.Y, Ease.SineIn), (1.45f, LumoSeat.Y + 0.12f, Ease.SineOut), (1.6f, LumoSeat.Y, Ease.SineIn))
+            .PositionY("Friends/Brenik", (1.15f, BrenikSeat.Y + 1.2f), (1.55f, BrenikSeat.Y, Ease.SineIn), (1.7f, BrenikSeat.Y + 0.12f, Ease.SineOut), (1.85f, BrenikSeat.Y, Ease.SineIn))
+            .Event(2.1f, "WarmBeat")
+            .Event(FullFireSeconds, "OfferWayHome"), exitTo: "idle");
 
-    /// <summary>How long the full fire burns in the view before it returns to the camp by itself.</summary>
-    public const float FullFireSeconds = 5f;
+    /// <summary>From the third stage to the way home being offered.</summary>
+    public const float FullFireSeconds = 3.2f;
 
     /// <summary>Each fire stage pops up as it catches, then burns.</summary>
     private static readonly AnimatorController GrowController = new AnimatorController("FireStage")

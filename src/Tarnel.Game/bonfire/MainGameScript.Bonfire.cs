@@ -6,7 +6,8 @@ using static Tarnel.Game.Core.GameManager;
 namespace Tarnel.Game.Campsite;
 
 // The bonfire, by night: the firewood pile's guide opens it behind the curtain; leaving after the fire's third
-// stage lights the campfire and seats both characters by it, leaving early offers the firewood again.
+// stage (once the two have sat by it in the view and the way home is offered) lights the campfire and seats
+// both characters by it, leaving early offers the firewood again.
 public sealed partial class MainGameScript
 {
     /// <summary>The main light's size while the bonfire is open.</summary>
@@ -65,6 +66,7 @@ public sealed partial class MainGameScript
     private void BonFireClose()
     {
         InitMiniGame(false);
+        bonFireGameScript?.HideEnding();
         BonFireGameObject?.SetActive(false);
         if (bonFireGameScript is { fireStep: 3 })
         {

@@ -161,9 +161,16 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
 
     // ---------------------------------------------------------------- buttons
 
+    /// <summary>
+    /// Seconds after the curtain opens in which the exit button stays deaf: it shares its corner with the
+    /// mini-games' home button, and a second click meant for home must not ask to leave the camp.
+    /// </summary>
+    public const float ExitDeafAfterCurtain = 0.8f;
+    private float curtainOpenedAt = float.NegativeInfinity;
+
     public void ExitButton()
     {
-        if (isPause) return;
+        if (isPause || World.Clock.UnscaledTime - curtainOpenedAt < ExitDeafAfterCurtain) return;
         SoundManager.Instance.Play("button", true, false);
         isPause = true;
         Time.TimeScale = 0;
@@ -190,7 +197,11 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     // ---------------------------------------------------------------- transitions and functions
 
     protected override void TransitionCloseCallback() => base.TransitionCloseCallback();
-    protected override void TransitionOpenCallback() => isPause = false;
+    protected override void TransitionOpenCallback()
+    {
+        isPause = false;
+        curtainOpenedAt = World.Clock.UnscaledTime;
+    }
 
     /// <summary>The named functions of the command strings (the features' table); the first part ("func" or "guide") is not looked at.</summary>
     protected override void callFunction(string funcName)

@@ -144,6 +144,30 @@ public class CoolDownTests
         Assert.Equal("04:43", CoolText(cool).Text); // still counting down
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void The_icebox_shows_each_dish_name_clear_of_its_level_or_time(int width, int height)
+    {
+        using var f = new CampsiteFixture(width: width, height: height, beforeStart: w =>
+        {
+            w.WallClock.Set(Noon);
+            w.Preferences.SetString(Keys.BbqDateTime(0), StoredText.FormatDateTime(Noon.AddSeconds(-10)));
+        });
+        var icebox = OpenIcebox(f);
+        f.Host.Release();
+        f.Host.Frame();
+        for (int i = 0; i < 6; i++)
+        {
+            var overlay = i == 0 ? icebox.coolTimeObject[0]! : icebox.lockLevelObject[i]!;
+            Assert.True(overlay.ActiveInHierarchy);
+            var label = RectTransform.Of(CoolText(overlay).SceneObject).ScreenRect;
+            var name = RectTransform.Of(overlay.Parent!.FindInSubtree("Name")!).ScreenRect;
+            bool covers = label.X < name.X + name.Width && name.X < label.X + label.Width && label.Y < name.Y + name.Height && name.Y < label.Y + label.Height;
+            Assert.False(covers, $"dish {i}: {label} covers its name {name}");
+        }
+    }
+
     [Fact]
     public void A_ticket_in_the_icebox_only_frees_the_dish()
     {

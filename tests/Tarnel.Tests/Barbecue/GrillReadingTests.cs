@@ -110,6 +110,58 @@ public class GrillReadingTests
     private static bool Overlap(UiRect a, UiRect b) =>
         a.X + 1 < b.X + b.Width && b.X + 1 < a.X + a.Width && a.Y + 1 < b.Y + b.Height && b.Y + 1 < a.Y + a.Height;
 
+    [Fact]
+    public void The_first_dish_shows_its_three_taps_until_a_food_is_taken_off_and_never_again()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tarnel-hint-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new CampsiteFixture(dataDirectory: dir))
+            {
+                f.OpenGrill();
+                var hint = f.Manager.BBQMiniGameObject!.GetComponent<GrillHint>()!;
+                var strip = hint.strip!;
+                var hand = hint.hand!;
+                Assert.False(strip.ActiveInHierarchy); // not over the dish menu
+                f.StartDish();
+                Assert.True(strip.ActiveInHierarchy);
+                Assert.True(hand.ActiveInHierarchy);
+                Assert.True(Near(hand, f.Food(0)), "the hand taps the first food");
+
+                var food = f.Food(0);
+                f.Host.Tap(food);
+                f.Host.RunSeconds(1.5f);
+                Assert.False(hand.ActiveInHierarchy); // on the heat and still raw: nothing to tap yet
+                f.Host.RunSeconds(2f);
+                Assert.True(hand.ActiveInHierarchy && Near(hand, food), "done: the hand says turn it now");
+                f.Host.Tap(food);
+                f.Host.RunSeconds(3.5f);
+                Assert.True(strip.ActiveInHierarchy);
+                f.Host.Tap(food);
+                f.Host.RunSeconds(1f);
+                Assert.False(strip.ActiveInHierarchy);
+                Assert.False(hand.ActiveInHierarchy);
+                Assert.Equal(1, f.World.Preferences.GetInt(GrillHint.DoneKey));
+            }
+            using (var f = new CampsiteFixture(dataDirectory: dir))
+            {
+                f.OpenGrill();
+                f.StartDish();
+                f.Host.Frame(3);
+                var hint = f.Manager.BBQMiniGameObject!.GetComponent<GrillHint>()!;
+                Assert.False(hint.strip!.ActiveInHierarchy);
+                Assert.False(hint.hand!.ActiveInHierarchy);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static bool Near(SceneObject hand, SceneObject food) =>
+        MathF.Abs(hand.Position.X - food.Position.X) < 1.5f && MathF.Abs(hand.Position.Y - food.Position.Y) < 2f;
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 600)]

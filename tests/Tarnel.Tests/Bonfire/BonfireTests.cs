@@ -110,10 +110,16 @@ public class BonfireTests
         long before = f.Game.player.exp;
         if (waitForTheWayBack)
         {
-            // The full fire burns a few seconds, then the view returns to the camp by itself.
-            f.Host.RunSeconds(3f);
+            // The big fire has its moment: the two settle by it, it glows up warm, and the way home is
+            // offered; nothing leaves by itself.
+            f.Host.RunSeconds(12f);
             Assert.Equal(GameState.BonFire, f.Game.gameState);
+            Assert.True(game.friendsObject!.ActiveInHierarchy);
+            Assert.True(game.IsWayHomeOffered);
+            Assert.Contains(f.Host.Audio.Events, e => e.Clip == "bonfire_warm");
+            f.Host.Tap(f.World.Find("WayHome")!);
             Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.Main && !m.isPause, 8f));
+            Assert.False(game.wayHomeObject!.ActiveInHierarchy);
         }
         else
         {
@@ -134,6 +140,38 @@ public class BonfireTests
         // Morning puts the fire out.
         f.Host.Tap(f.Build.MainUi.FindInSubtree("DayButton")!);
         Assert.False(m.campFireObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The home button and the camp's exit button share the top-left corner. A second click there, seconds
+    /// (as the curtain closes, as it opens, just after) after the one that left, is still meant for home.
+    /// </summary>
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.5f)]
+    [InlineData(0.9f)]
+    [InlineData(1.3f)]
+    public void A_click_meant_for_the_home_button_never_opens_the_camps_exit(float secondClickAfter)
+    {
+        using var f = new CampsiteFixture();
+        Night(f);
+        TapFirewood(f);
+        var at = f.Host.ToScreen(f.Manager.miniGameUI!.FindInSubtree("HomeButton")!);
+        var exit = f.Build.MainUi.FindInSubtree("ExitButton")!;
+        Assert.True(RectTransform.Of(exit).ScreenRect.Contains(at), "the two buttons share their place");
+
+        f.Host.Tap(at);
+        f.Host.RunSeconds(secondClickAfter);
+        f.Host.Tap(at);
+        Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.Main && !f.Manager.isPause, 5f));
+        f.Host.RunSeconds(0.3f);
+        Assert.False(f.Manager.PopupExit!.ActiveSelf);
+
+        // Once the camp has settled, the exit button answers as ever.
+        f.Host.RunSeconds(1f);
+        f.Host.Tap(at);
+        f.Host.Frame(2);
+        Assert.True(f.Manager.PopupExit!.ActiveSelf);
     }
 
     [Fact]
