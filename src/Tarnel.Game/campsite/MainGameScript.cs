@@ -155,22 +155,29 @@ public sealed partial class MainGameScript : BaseManagerScript, IWorldPointerGat
     {
         PadButtons();
         if (!World.Input.GetKeyDown(Key.Escape) || isPopup || _settingsClosedFrame == World.Clock.FrameCount || AdScript.instance is { IsFullScreenShown: true }) return;
-        if (GM.gameState == GameState.Main) ExitButton();
+        if (GM.gameState == GameState.Main) AskToLeave();
         else if (miniGames.TryGetValue(GM.gameState, out var game) && game.BackKeyGoesHome()) HomeButton();
     }
 
     // ---------------------------------------------------------------- buttons
 
     /// <summary>
-    /// Seconds after the curtain opens in which the exit button stays deaf: it shares its corner with the
-    /// mini-games' home button, and a second click meant for home must not ask to leave the camp.
+    /// Seconds after the curtain opens in which the exit button stays deaf to clicks: it shares its corner
+    /// with the mini-games' home button, and a second click meant for home must not ask to leave the camp.
     /// </summary>
     public const float ExitDeafAfterCurtain = 0.8f;
     private float curtainOpenedAt = float.NegativeInfinity;
 
+    /// <summary>The exit button in the top-left corner (the back key asks at once).</summary>
     public void ExitButton()
     {
-        if (isPause || World.Clock.UnscaledTime - curtainOpenedAt < ExitDeafAfterCurtain) return;
+        if (World.Clock.UnscaledTime - curtainOpenedAt < ExitDeafAfterCurtain) return;
+        AskToLeave();
+    }
+
+    private void AskToLeave()
+    {
+        if (isPause) return;
         SoundManager.Instance.Play("button", true, false);
         isPause = true;
         Time.TimeScale = 0;

@@ -38,7 +38,7 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     private static readonly string[] Effects =
     [
         "button", "trunkClose", "intro", "characterMove", "characterDown", "hammock", "expUp", "levelUp",
-        "lightingOn", "bbq_eat", "bbq_smoke", "bbq_welldone", "bbq_pickUp", "campfire", "matchDown",
+        "lightingOn", "bbq_eat", "bbq_smoke", "bbq_welldone", "bbq_pickUp", "campfire", "matchDown", "bonfire_warm",
         "starSign", "camera", "waterSplash", "waterUser", "splash",
     ];
 
