@@ -27,8 +27,10 @@ public class NoDisplayTests(ITestOutputHelper output)
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        bool exited = p.WaitForExit(30_000);
+        bool exited = p.WaitForExit(30_000); // no message box waits for a player on a display nobody can see
         if (!exited) p.Kill(true);
+        var logFile = Path.Combine(data, "tarnel.log");
+        string log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 
         Assert.True(exited, "The game kept running without a display.");
@@ -39,5 +41,6 @@ public class NoDisplayTests(ITestOutputHelper output)
         var sentence = Assert.Single(lines);
         Assert.Contains("Tarnel", sentence);
         Assert.EndsWith(".", sentence);
+        Assert.Contains($"[error] {sentence}", log); // the log beside the saves says it too
     }
 }
