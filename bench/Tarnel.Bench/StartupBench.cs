@@ -19,7 +19,7 @@ public static class StartupBench
             var dir = Path.Combine(Path.GetTempPath(), "tarnel-bench-start-" + Guid.NewGuid().ToString("N"));
             var sw = Stopwatch.StartNew();
             using var world = new World(new WorldOptions { DataDirectory = dir, RasterScale = 0.576f, EchoLog = false });
-            world.Resources.Synchronous = false; // as the desktop host runs it
+            world.Resources.Art = new ArtDrawnInBackground(); // as the desktop host runs it
             Boot.Start(world);
             world.Tick(1 / 60f);
             var firstFrame = sw.Elapsed;

@@ -104,9 +104,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _audioMixer = AudioMixer.For(_world);
         _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
         _world.SetService(_audioOutput);
-        _world.Resources.Synchronous = false; // art is drawn on worker threads; the curtain waits for it
+        // Art is drawn beside the frames (by the helper process what the cache lacks); the curtain waits for it.
+        _world.Resources.Art = _world.Resources.Cache is { } artCache
+            ? new ArtDrawnByHelper(_artProcess = new ArtProcess(artCache.Folder, _world.Log))
+            : new ArtDrawnInBackground();
         _world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
-        if (_world.Resources.Cache is { } artCache) _world.Resources.Drawer = _artProcess = new ArtProcess(artCache.Folder, _world.Log);
         _renderer = new GpuRenderer(GraphicsDevice);
         ChooseRedraw();
         _world.Screen.Reader = _renderer;

@@ -5,8 +5,9 @@ namespace Tarnel.Engine;
 
 /// <summary>
 /// Resources by path: "MainGame/tent_1_1" is the file assets/MainGame/tent_1_1.svg (a sprite) or .json (data).
-/// Sprites are rasterised once at the display's scale and cached. A path with no file gives null and one
-/// warning, never an exception.
+/// The catalogue of sprites: each is loaded once, measured from its file, placed on an atlas page at the display's
+/// scale (when loaded, or when first drawn) and given its pixels by the art source the host chose
+/// (<see cref="Art"/>). A path with no file gives null and one warning, never an exception.
 /// </summary>
 public sealed class Resources
 {
@@ -22,8 +23,18 @@ public sealed class Resources
     /// <summary>Rasterised art kept on disk between runs; null keeps none (the headless host's default).</summary>
     public ArtCache? Cache { get; set; }
 
-    /// <summary>Draws what the cache lacks outside the game's process (with a cache only); null draws it here.</summary>
-    public IArtDrawer? Drawer { get; set; }
+    private ArtSource _art = new ArtDrawnAtOnce();
+
+    /// <summary>Where art's pixels come from; chosen once by the host, before any art is loaded.</summary>
+    public ArtSource Art
+    {
+        get => _art;
+        set
+        {
+            if (!_sprites.IsEmpty && value != _art) throw new InvalidOperationException("The art source is chosen before any art is loaded.");
+            _art = value;
+        }
+    }
 
     /// <summary>The atlas pages the art is packed into (shared with the glyphs and plain shapes).</summary>
     public AtlasPages Atlas { get; } = new();
@@ -47,28 +58,16 @@ public sealed class Resources
     }
 
     /// <summary>
-    /// Make a sprite's pixels before <see cref="LoadSprite"/> returns. Off on the desktop: a sprite is measured at
-    /// once and its pixels are made on a worker thread, so a scene builds without waiting for its art.
-    /// </summary>
-    public bool Synchronous { get; set; } = true;
-
-    /// <summary>
     /// Measure a sprite when it is loaded, but give it its place and its pixels only when it is first drawn, so
     /// art that is never shown (a popup not opened, a view not visited) costs neither room nor rasterising.
     /// </summary>
     public bool MakeOnFirstDraw { get; set; }
 
-    /// <summary>
-    /// Make art's pixels at all. Off, a sprite is measured and placed as usual and its region stays transparent:
-    /// the headless host's default, since its tests look at where things are, not at their pixels (a test that
-    /// does turns it on), and drawing every SVG of a scene is most of what building one costs.
-    /// </summary>
-    public bool DrawsPixels { get; set; } = true;
-
-    private int _pending;
-
     /// <summary>Sprites whose pixels are still being made.</summary>
-    public int PendingCount => Volatile.Read(ref _pending);
+    public int PendingCount => _art.PendingCount;
+
+    /// <summary>Counts the times the art was placed anew (a new scale): pixels made before are not delivered.</summary>
+    internal int Generation => Volatile.Read(ref _generation);
 
     internal Resources(World world, string root, float rasterScale)
     {
@@ -146,11 +145,11 @@ public sealed class Resources
 
     private enum Placing
     {
-        /// <summary>Placed as it is loaded; its pixels made at once (synchronous) or on a worker thread.</summary>
+        /// <summary>Placed as it is loaded; its pixels come from the art source.</summary>
         AtLoad,
         /// <summary>Only measured: placed when first drawn.</summary>
         Later,
-        /// <summary>Being drawn for the first time: pixels the disk cache holds are read at once, so that frame has them.</summary>
+        /// <summary>Being drawn for the first time: the art source gives what it has at hand at once, so that frame has it.</summary>
         AtFirstDraw,
     }
 
@@ -171,9 +170,9 @@ public sealed class Resources
     internal void PlaceNow(Sprite sprite) => Place(sprite.Name, PathOf(sprite.Name, ".svg"), sprite, Placing.AtFirstDraw);
 
     /// <summary>
-    /// Rasterises a sprite's file at the present scale into a place on the atlas, for a new sprite or one that
-    /// moves (a rebuild). Off the synchronous mode the sprite is measured from its header and placed at once,
-    /// and its pixels follow from a worker thread. Deferred, it is only measured, and placed on its first draw.
+    /// Measures a sprite's file at the present scale and gives it a place on the atlas, for a new sprite or one
+    /// that moves (a rebuild); its pixels are the art source's job. Deferred, it is only measured, and placed on
+    /// its first draw. A file without a size on its root element is measured by drawing it, here and now.
     /// </summary>
     private Sprite? Place(string path, string file, Sprite? existing, Placing placing)
     {
@@ -196,44 +195,9 @@ public sealed class Resources
                 return measured;
             }
             var (page, x, y) = Room(path, existing, w, h);
-            int epoch = page.ArtEpoch;
             var slot = new RectInt(x, y, w, h);
             var sprite = Moved(existing, path, page, slot, inner, header.Pivot, ppu);
-            if (!DrawsPixels)
-            {
-                sprite.PixelsMade(); // a page starts transparent, and this is all it will ever get
-                return sprite;
-            }
-            if (Synchronous)
-            {
-                if (PixelsFor(path, file, bytes, scale, w, h) is { } px) Deliver(page, sprite, slot, px, epoch);
-                return sprite;
-            }
-            if (placing == Placing.AtFirstDraw && Cache is { } cache && cache.TryLoad(ArtCache.KeyOf(bytes, scale), w, h, path) is { } cached)
-            {
-                Deliver(page, sprite, slot, cached, epoch);
-                return sprite;
-            }
-            page.QueueRegion(new TextureRegion(slot, null)); // transparent until its pixels arrive
-            int generation = _generation;
-            Interlocked.Increment(ref _pending);
-            ArtWork.StartNew(() =>
-            {
-                try
-                {
-                    var px = PixelsFor(path, file, bytes, scale, w, h);
-                    if (px != null && generation == Volatile.Read(ref _generation))
-                    {
-                        // A rebuild may still clear the page here; the pixels then carry a past epoch and are dropped.
-                        BetweenCheckAndDelivery?.Invoke();
-                        Deliver(page, sprite, slot, px, epoch);
-                    }
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _pending);
-                }
-            });
+            _art.Draw(new ArtJob(this, path, file, bytes, scale, w, h, page, sprite, slot, page.ArtEpoch, Generation, placing == Placing.AtFirstDraw));
             return sprite;
         }
         // No size on the root element: measured by drawing it.
@@ -250,67 +214,14 @@ public sealed class Resources
         return placed;
     }
 
-    /// <summary>
-    /// Where art's pixels are made: a few threads at a time. More would hardly draw faster beside the rest of a
-    /// start, and each thread that draws SVG keeps a C heap arena of its own for the whole run.
-    /// </summary>
-    private static readonly TaskFactory ArtWork = new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Clamp(Environment.ProcessorCount - 1, 1, 4)).ConcurrentScheduler);
-
-    private Task _warming = Task.CompletedTask;
-
     /// <summary>True while <see cref="WarmCache"/> is at work.</summary>
-    public bool IsWarming => !_warming.IsCompleted;
+    public bool IsWarming => _art.IsWarming;
 
     /// <summary>
-    /// Draws, on one background thread, the pixels of the art loaded but not drawn yet that the disk cache lacks,
-    /// into the cache alone (they take no room on a page), so that a popup's or an animation's first draw reads
-    /// them at once instead of showing nothing while they are made. Called once a scene is up, so that it never
-    /// competes with the art on screen; a first draw that comes before it has reached the sprite makes it as usual.
+    /// Once a scene is up: the art loaded but not drawn yet that the disk cache lacks is drawn ahead into the
+    /// cache, by a source that draws later (see <see cref="ArtDrawnInBackground"/>); others do nothing.
     /// </summary>
-    public void WarmCache()
-    {
-        if (Cache is not { } cache || !MakeOnFirstDraw || IsWarming) return;
-        var waiting = CachedSprites.Where(s => !s.IsPlaced).ToArray();
-        if (waiting.Length == 0) return;
-        float scale = _rasterScale;
-        int generation = _generation;
-        var done = new TaskCompletionSource();
-        _warming = done.Task;
-        new Thread(() =>
-        {
-            try
-            {
-                var drawn = new List<Task<bool>>();
-                foreach (var sprite in waiting)
-                {
-                    if (generation != Volatile.Read(ref _generation)) break; // rasterised again at a new scale
-                    if (!sprite.IsPlaced && Warm(cache, sprite.Name, scale) is { } elsewhere) drawn.Add(elsewhere);
-                }
-                Task.WaitAll(drawn);
-            }
-            finally
-            {
-                done.SetResult();
-            }
-        })
-        { IsBackground = true, Name = "art cache", Priority = ThreadPriority.BelowNormal }.Start();
-    }
-
-    /// <summary>Puts one sprite's pixels in the cache: here, or by the drawer (its task is returned).</summary>
-    private Task<bool>? Warm(ArtCache cache, string path, float scale)
-    {
-        var file = PathOf(path, ".svg");
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; } // said when it is drawn
-        if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is not { } header) return null;
-        var (w, h, _, _) = SvgRasterizer.Layout(header.Width, header.Height, scale);
-        var key = ArtCache.KeyOf(bytes, scale);
-        if (cache.Holds(key)) return null;
-        if (Drawer is { } drawer) return drawer.DrawIntoCache(file, scale, w, h, key);
-        if (SvgRasterizer.Rasterize(file, scale, out _) is { } made && made.Width == w && made.Height == h) cache.Store(key, w, h, made.Pixels);
-        return null;
-    }
+    public void WarmCache() => _art.WarmCache(this);
 
     private long _pixelBytesMade;
 
@@ -320,35 +231,37 @@ public sealed class Resources
     /// </summary>
     public long PixelBytesMade => Interlocked.Read(ref _pixelBytesMade);
 
-    private void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch)
+    internal void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch)
     {
         Interlocked.Add(ref _pixelBytesMade, pixels.Length);
         page.QueueRegion(new SpriteRegion(sprite, slot, pixels, epoch));
         sprite.PixelsMade();
     }
 
+    /// <summary>Pixels made on another thread go to their place, unless the art was placed anew since they were asked for.</summary>
+    internal void DeliverIfCurrent(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch, int generation)
+    {
+        if (generation != Generation) return;
+        // A rebuild may still clear the page here; the pixels then carry a past epoch and are dropped.
+        BetweenCheckAndDelivery?.Invoke();
+        Deliver(page, sprite, slot, pixels, epoch);
+    }
+
     /// <summary>Runs on the worker between its check for a rebuild and its delivery (a test's way into that moment).</summary>
     internal Action? BetweenCheckAndDelivery { get; set; }
 
-    /// <summary>A sprite's pixels at a scale: from the disk cache when it holds them, else drawn (and cached).</summary>
-    private byte[]? PixelsFor(string path, string file, byte[] svg, float scale, int w, int h)
+    /// <summary>A sprite's pixels at its scale, in this process: from the disk cache when it holds them, else drawn (and cached).</summary>
+    internal byte[]? PixelsFor(ArtJob job)
     {
         var cache = Cache;
-        string? key = null;
-        if (cache != null)
+        if (cache != null && cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } cached) return cached;
+        var made = SvgRasterizer.Rasterize(job.File, job.Scale, out var why);
+        if (made == null || made.Width != job.Width || made.Height != job.Height)
         {
-            key = ArtCache.KeyOf(svg, scale);
-            if (cache.TryLoad(key, w, h, path) is { } cached) return cached;
-            if (Drawer is { } drawer && drawer.DrawIntoCache(file, scale, w, h, key).GetAwaiter().GetResult()
-                && cache.TryLoad(key, w, h, path) is { } drawn) return drawn;
-        }
-        var made = SvgRasterizer.Rasterize(file, scale, out var why);
-        if (made == null || made.Width != w || made.Height != h)
-        {
-            WarnOnce(path, $"The sprite \"{path}\" could not be drawn: {why ?? "its size changed"}.");
+            WarnOnce(job.Path, $"The sprite \"{job.Path}\" could not be drawn: {why ?? "its size changed"}.");
             return null;
         }
-        if (cache != null) cache.Store(key!, w, h, made.Pixels);
+        cache?.Store(job.CacheKey, job.Width, job.Height, made.Pixels);
         return made.Pixels;
     }
 

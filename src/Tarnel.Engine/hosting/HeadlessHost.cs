@@ -40,7 +40,7 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
         if (assetsDirectory != null) options = options with { AssetsDirectory = assetsDirectory };
         World = new World(options);
         World.Screen.Reader = this;
-        World.Resources.DrawsPixels = drawArt; // most tests look at where art is, not at its pixels
+        World.Resources.Art = drawArt ? new ArtDrawnAtOnce() : ArtSource.None; // most tests look at where art is, not at its pixels
         Audio = new RecordingAudioOutput(World);
         Pad = new ScriptedPad(this);
         setup?.Invoke(World);

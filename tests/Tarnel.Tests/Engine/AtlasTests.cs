@@ -179,29 +179,43 @@ public class AtlasTests
         AssertPixelsRoundTrip(world, gpu, 0.4f);
     }
 
+    /// <summary>Draws at once; while held, the pixels it made wait for the test to send them, as a slow worker's would.</summary>
+    private sealed class HeldArt : ArtSource
+    {
+        public bool Holding = true;
+        public readonly List<Action> Held = new();
+
+        internal override void Draw(ArtJob job)
+        {
+            if (job.Resources.PixelsFor(job) is not { } px) return;
+            if (Holding) Held.Add(() => job.DeliverIfCurrent(px));
+            else job.Deliver(px);
+        }
+    }
+
     [Fact]
     public void Pixels_made_before_a_new_raster_scale_and_delivered_after_it_never_reach_the_cleared_page()
     {
         using var host = new HeadlessHost(drawArt: true);
         var world = host.World;
         var resources = world.Resources;
+        var art = new HeldArt();
+        resources.Art = art;
         resources.RasterScale = 0.2f;
-        resources.Synchronous = false;
-        var allLoaded = new ManualResetEventSlim();
-        int rebuilt = 0;
-        // Every worker stops between its check for a rebuild and its delivery; the first one there sets the new
-        // scale (drawing the new pixels at once), so every picture made at the old one arrives after them.
+        foreach (var path in Art) resources.LoadSprite(path);
+        // The first delivery is caught between its check for a new scale and its sending: the scale changes
+        // there (the new pixels go at once), so every picture made at the old scale arrives after them.
+        bool rebuilt = false;
         resources.BetweenCheckAndDelivery = () =>
         {
-            allLoaded.Wait();
-            if (Interlocked.Exchange(ref rebuilt, 1) != 0) return;
-            resources.Synchronous = true;
+            if (rebuilt) return;
+            rebuilt = true;
+            art.Holding = false;
             resources.RasterScale = 0.4f;
         };
-        foreach (var path in Art) resources.LoadSprite(path);
-        allLoaded.Set();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rebuilt) == 1 && resources.PendingCount == 0, TimeSpan.FromSeconds(60)), "the art was not made");
+        foreach (var send in art.Held) send();
 
+        Assert.True(rebuilt);
         AssertPixelsRoundTrip(world, new Gpu(), 0.4f);
     }
 

@@ -22,7 +22,7 @@ public sealed class FirstDrawArtTests : IDisposable
         var r = host.World.Resources;
         r.RasterScale = 0.2f;
         r.MakeOnFirstDraw = true;
-        r.Synchronous = synchronous;
+        r.Art = synchronous ? new ArtDrawnAtOnce() : new ArtDrawnInBackground();
         r.Cache = cache;
         new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 40;
         var shown = new SceneObject("Tent");
