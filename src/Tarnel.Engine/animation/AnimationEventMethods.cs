@@ -44,7 +44,7 @@ internal sealed class AnimationEventMethod
     /// </summary>
     internal static Action<Component> Parameterless(MethodInfo m)
     {
-        if (m.ReturnType == typeof(void) && m.DeclaringType is { } t && t.IsSubclassOf(typeof(Component)))
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { } t && typeof(Component).IsAssignableFrom(t))
             return MakeNoneInfo.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m);
         return c => m.Invoke(c, null); // rare: a method that returns something
     }

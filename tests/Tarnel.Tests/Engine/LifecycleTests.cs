@@ -225,6 +225,34 @@ public class RoutineTests
         Assert.True(host.World.Log.Contains(LogLevel.Warning, "NoSuchMethod"));
     }
 
+    private class CallBase : Component
+    {
+        public List<string> Calls = new();
+        protected void Inherited() => Calls.Add("inherited");
+        protected virtual void Overridden() => Calls.Add("base");
+    }
+
+    private sealed class CallTarget : CallBase
+    {
+        private void Private() => Calls.Add("private");
+        protected override void Overridden() => Calls.Add("override");
+        public void Throws() => throw new InvalidOperationException("no call");
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_private_inherited_and_overriding_methods_and_one_that_fails_is_logged_and_the_rest_run()
+    {
+        using var host = new HeadlessHost();
+        host.World.Log.EchoToConsole = false;
+        var t = new SceneObject("T").AddComponent<CallTarget>();
+        // Each twice: the second call of a method goes the same way as the first.
+        foreach (var name in new[] { "Private", "Inherited", "Overridden", nameof(CallTarget.Throws), "Private", "Inherited", "Overridden", nameof(CallTarget.Throws) })
+            t.Invoke(name, 0.1f);
+        host.RunSeconds(0.2f);
+        Assert.Equal(["private", "inherited", "override", "private", "inherited", "override"], t.Calls);
+        Assert.True(host.World.Log.Contains(LogLevel.Error, "CallTarget.Throws failed: System.InvalidOperationException: no call"));
+    }
+
     private sealed class Broken : Component
     {
         public bool FailStart;
