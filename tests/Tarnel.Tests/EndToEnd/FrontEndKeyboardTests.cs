@@ -16,6 +16,19 @@ public class FrontEndKeyboardTests(XDisplay display, ITestOutputHelper output)
     private static readonly Vector2 Sky = new(640, 700);
     private static bool IsSky(Vector3 c) => c.Z > 200 && c.Z > c.X + 30;
     private static bool IsCream(Vector3 c) => c.X > 230 && c.Y > 225 && c.Z > 200 && c.X - c.Z < 40;
+    // A two-choice popup's cream panel, under its line of text, in the middle of the window.
+    private static readonly Vector2 PopupPanel = new(640, 340);
+
+    /// <summary>
+    /// Taps the back key until its popup shows: the camp lets it ask only once its opening allows, which on a
+    /// busy machine (few frames, slow game time) takes longer than on an idle one.
+    /// </summary>
+    private static bool BackKeyOpensPopup(DesktopWindow win) => Wait.Until(() =>
+    {
+        win.Key("Escape");
+        Wait.For(TimeSpan.FromSeconds(1.5));
+        return win.GameExited || IsCream(win.Shot().Mean(PopupPanel, 6));
+    }, Long, pollMs: 0);
 
     [SkippableFact]
     public void The_game_starts_on_the_splash_reaches_the_title_goes_into_the_camp_back_and_quits_by_keyboard()
@@ -37,8 +50,7 @@ public class FrontEndKeyboardTests(XDisplay display, ITestOutputHelper output)
             Wait.For(TimeSpan.FromSeconds(2));
             win.Shot("camp");
 
-            win.Key("Escape");
-            Wait.For(TimeSpan.FromSeconds(0.8));
+            Assert.True(BackKeyOpensPopup(win), "The back key never asked to leave the camp.");
             win.Key("Right"); // from Stay to Leave
             Wait.For(TimeSpan.FromSeconds(0.3));
             win.Shot("exit-popup");
@@ -47,8 +59,7 @@ public class FrontEndKeyboardTests(XDisplay display, ITestOutputHelper output)
             Wait.For(TimeSpan.FromSeconds(1));
             win.Shot("title-again");
 
-            win.Key("Escape");
-            Wait.For(TimeSpan.FromSeconds(0.8));
+            Assert.True(BackKeyOpensPopup(win), "The back key never asked to quit.");
             Assert.False(win.GameExited, "The back key quit the game by itself.");
             win.Key("Right"); // from Stay to Quit
             Wait.For(TimeSpan.FromSeconds(0.3));
