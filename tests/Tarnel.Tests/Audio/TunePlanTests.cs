@@ -83,13 +83,14 @@ public class TunePlanTests
     }
 
     [Fact]
-    public void DayTunesAreInMajorKeysOfTheirOwnThatAreNotTheGrills()
+    public void EveryTuneIsInAKeyOfItsOwnAndTheDayTunesInMajorKeysThatAreNotTheGrills()
     {
-        var day = TuneBook.Plans.Where(p => p.Mood == TuneMood.Day).ToArray();
-        var grill = TuneBook.Find("bbq_bgm")!;
+        // The grill's tune among them: a day tune in its key would sound like the grill come back.
+        var plans = TuneBook.Plans;
+        var keys = plans.Select(TuneHarmony.KeyName).ToArray();
+        Assert.True(keys.Distinct().Count() == plans.Length, $"two tunes share a key: {string.Join(", ", keys)}");
+        var day = plans.Where(p => p.Mood == TuneMood.Day).ToArray();
         Assert.All(day, p => Assert.False(p.Minor, $"{p.Name} is in a minor key"));
-        Assert.Equal(day.Length, day.Select(p => p.Tonic % 12).Distinct().Count());
-        Assert.DoesNotContain(grill.Tonic % 12, day.Select(p => p.Tonic % 12));
         // Read as major: each starts on its key's chord and its loop ends on the dominant or subdominant, leading back.
         Assert.All(day, p => Assert.True(p.Progression[0] == 0 && p.Progression[^1] is 3 or 4, $"{p.Name} does not start home and turn back home"));
     }
