@@ -82,4 +82,22 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal((1, 0), (healed.Cache.Hits, healed.Cache.Damaged));
         Assert.Equal(fresh.Pixels, healed.Pixels);
     }
+
+    [Fact]
+    public void Entries_are_kept_compressed_and_an_entry_written_raw_by_an_earlier_version_still_reads()
+    {
+        var fresh = Load("MainGame/tent_1_1");
+        var entry = Assert.Single(Entries());
+        Assert.True(new FileInfo(entry).Length * 4 <= fresh.Pixels.Length, $"{new FileInfo(entry).Length} bytes on disk for {fresh.Pixels.Length} of pixels");
+
+        // The earlier layout: the same header with no packed length, then the pixels as they are.
+        var header = File.ReadAllBytes(entry)[..52];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(header, 0x31435254);
+        header.AsSpan(16, 4).Clear();
+        File.WriteAllBytes(entry, [.. header, .. fresh.Pixels]);
+
+        var again = Load("MainGame/tent_1_1");
+        Assert.Equal((1, 0), (again.Cache.Hits, again.Cache.Damaged));
+        Assert.Equal(fresh.Pixels, again.Pixels);
+    }
 }
