@@ -22,7 +22,7 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the analytics start-up, the screen curtain, the notice of failing saves and the sign of muted sound.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the analytics start-up, the screen curtain, the notices of failing saves and of damaged files, and the sign of muted sound.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
@@ -34,6 +34,7 @@ public static class Boot
         if (TransitionScript.InstanceOrNull == null) Curtain.Build();
         FrontendSetup.Apply(world);
         if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
+        if (world.FindObjectOfType<DamagedFileNotice>() == null) DamagedFileNotice.Build();
         if (world.FindObjectOfType<MuteSign>() == null) MuteSign.Build();
     }
 

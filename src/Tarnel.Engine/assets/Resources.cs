@@ -63,6 +63,31 @@ public sealed class Resources
     /// </summary>
     public bool MakeOnFirstDraw { get; set; }
 
+    private readonly List<string> _damaged = new();
+
+    /// <summary>
+    /// The game's own files found damaged this run (a rig, a string table, a font), in the order found, each
+    /// once, as the player would name them ("assets/Locale/fr.json"): reinstalling the game mends them.
+    /// </summary>
+    public IReadOnlyList<string> DamagedFiles
+    {
+        get { lock (_damaged) return _damaged.ToArray(); }
+    }
+
+    /// <summary>Counts <see cref="DamagedFiles"/> without copying them, for a view that looks every frame.</summary>
+    public int DamagedCount
+    {
+        get { lock (_damaged) return _damaged.Count; }
+    }
+
+    /// <summary>Records one of the game's files as damaged (the reason is the caller's to log).</summary>
+    public void ReportDamaged(string file)
+    {
+        var shown = Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(Root)) ?? Root, Path.GetFullPath(file)).Replace('\\', '/');
+        lock (_damaged)
+            if (!_damaged.Contains(shown)) _damaged.Add(shown);
+    }
+
     /// <summary>Sprites whose pixels are still being made.</summary>
     public int PendingCount => _art.PendingCount;
 
@@ -186,6 +211,11 @@ public sealed class Resources
         }
         if (SvgRasterizer.ReadHeader(System.Text.Encoding.UTF8.GetString(bytes)) is { } header)
         {
+            if (SvgRasterizer.SizeProblem(header.Width, header.Height) is { } tooLarge)
+            {
+                WarnOnce(path, $"The sprite \"{path}\" is refused: {tooLarge}; it is drawn as missing.");
+                return existing;
+            }
             var (w, h, inner, ppu) = SvgRasterizer.Layout(header.Width, header.Height, scale);
             if (placing == Placing.Later)
             {
@@ -342,6 +372,7 @@ public sealed class Resources
         catch (JsonException e)
         {
             WarnOnce(path, $"\"{path}\" is not valid JSON: {e.Message}");
+            ReportDamaged(PathOf(path, ".json"));
             return null;
         }
     }

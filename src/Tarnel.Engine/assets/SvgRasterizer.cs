@@ -14,7 +14,18 @@ public static partial class SvgRasterizer
     public const int Padding = 2;
     public const int MaxTextureSize = 4096;
 
+    /// <summary>
+    /// The largest side art may declare, in SVG user units (the game's largest, the night sky, is 5000): a
+    /// file declaring more is damaged or not the game's, and would cover the whole camp.
+    /// </summary>
+    public const float MaxSide = 20000f;
+
     public sealed record Result(byte[] Pixels, int Width, int Height, RectInt Inner, Vector2 Pivot, float PixelsPerUnit);
+
+    /// <summary>Why art of this declared size is refused, or null when it is of a sane size.</summary>
+    public static string? SizeProblem(float width, float height) =>
+        float.IsFinite(width) && float.IsFinite(height) && width <= MaxSide && height <= MaxSide ? null
+            : string.Create(CultureInfo.InvariantCulture, $"it declares a size of {width:G4} × {height:G4}, more than the {MaxSide:G} units any art may have");
 
     [GeneratedRegex("data-pivot\\s*=\\s*\"\\s*([-0-9.eE]+)[\\s,]+([-0-9.eE]+)\\s*\"")]
     private static partial Regex PivotAttribute();
@@ -60,6 +71,11 @@ public static partial class SvgRasterizer
         try
         {
             var text = File.ReadAllText(file);
+            if (ReadHeader(text) is { } declared && SizeProblem(declared.Width, declared.Height) is { } refused)
+            {
+                error = refused;
+                return null;
+            }
             var pivot = ReadPivot(text);
             using var svg = SKSvg.CreateFromSvg(text);
             var picture = svg.Picture;
@@ -75,6 +91,11 @@ public static partial class SvgRasterizer
                 return null;
             }
             var header = ReadHeader(text);
+            if (SizeProblem(header?.Width ?? cull.Width, header?.Height ?? cull.Height) is { } tooLarge)
+            {
+                error = tooLarge; // no size on the root: the drawing's own bounds
+                return null;
+            }
             var (w, h, inner, ppu) = header != null ? Layout(header.Width, header.Height, scale) : Layout(cull.Width, cull.Height, scale);
             int iw = inner.Width, ih = inner.Height;
             var pixels = new byte[w * h * 4];

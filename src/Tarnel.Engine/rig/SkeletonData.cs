@@ -97,6 +97,7 @@ public sealed class SkeletonData
         if (data == null)
         {
             log.Write(LogLevel.Warning, $"The rig \"{path}\" is damaged: {error}");
+            resources.ReportDamaged(resources.PathOf(path, ".json"));
             return null;
         }
         foreach (var w in warnings) log.Write(LogLevel.Warning, $"Rig \"{path}\": {w}");

@@ -10,8 +10,10 @@ public enum FontWeight { Regular, Bold, ExtraBold }
 /// <summary>
 /// The world's fonts, loaded once from <c>assets/fonts/</c>: type families named by their files
 /// (<c>{family}-{Weight}.ttf</c>), combined into chains so a glyph missing in the first family is taken from the
-/// next (the game's rounded Latin face first, then the faces of other scripts). Glyphs are rasterised on demand
-/// into shared atlas textures.
+/// next (the game's rounded Latin face first, then the faces of other scripts). A chain whose first family has
+/// no usable file (damaged, missing) goes on through every other bundled family and ends with a copy of the
+/// Latin face built into the engine, so text still shows; the damaged files are reported to the resources.
+/// Glyphs are rasterised on demand into shared atlas textures.
 /// </summary>
 public sealed class Fonts
 {
@@ -22,14 +24,20 @@ public sealed class Fonts
     private readonly Dictionary<string, FontFace> _faces = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly Logger _log;
+    private readonly Action<string>? _onDamaged;
     private IReadOnlyList<string> _chain = DefaultChain;
+
+    /// <summary>The name of the face built into the engine, the last of every chain that needs it.</summary>
+    public const string BuiltInName = "built-in";
+    private const string BuiltInResource = "Tarnel.Engine.BuiltInFace.ttf";
 
     internal GlyphAtlas Atlas { get; }
 
-    private Fonts(string folder, Logger log, AtlasPages? atlas)
+    private Fonts(string folder, Logger log, AtlasPages? atlas, Action<string>? onDamaged)
     {
         _folder = folder;
         _log = log;
+        _onDamaged = onDamaged;
         Atlas = new GlyphAtlas(atlas); // glyphs share the art's first page, so text joins the art's draw call
     }
 
@@ -38,7 +46,7 @@ public sealed class Fonts
     {
         var f = world.GetService<Fonts>();
         if (f != null) return f;
-        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log, world.Resources.Atlas);
+        f = new Fonts(Path.Combine(world.Options.AssetsDirectory, "fonts"), world.Log, world.Resources.Atlas, world.Resources.ReportDamaged);
         world.SetService(f);
         return f;
     }
@@ -76,9 +84,26 @@ public sealed class Fonts
             name ??= loaded.File;
             sources.Add(loaded.Source);
         }
+        if (chain.Count == 0 || Load(chain[0], w) == null)
+        {
+            // The first face of the chain carries the Latin letters every text needs: without it, every other
+            // bundled face is tried, and the copy built into the game has the last word.
+            if (chain.Count > 0) _onDamaged?.Invoke(Path.Combine(_folder, chain[0] + "-" + WeightNames[0] + ".ttf"));
+            foreach (var family in BundledFamilies())
+            {
+                if (chain.Contains(family) || Load(family, w) is not { } loaded) continue;
+                name ??= loaded.File;
+                sources.Add(loaded.Source);
+            }
+            if (BuiltIn() is { } builtIn)
+            {
+                name ??= BuiltInName;
+                sources.Add(builtIn);
+            }
+        }
         if (sources.Count == 0)
         {
-            _log.Write(LogLevel.Error, $"No font in {_folder} can be used; text is not drawn.");
+            _log.Write(LogLevel.Error, $"No font in {_folder} can be used, nor the one built into the game; text is not drawn.");
             face = new FontFace("none", [new NoGlyphs()], Atlas);
         }
         else face = new FontFace(name!, sources.ToArray(), Atlas);
@@ -101,6 +126,38 @@ public sealed class Fonts
     }
 
     private readonly Dictionary<string, IFontSource?> _checked = new();
+    private string[]? _bundled;
+    private IFontSource? _builtIn;
+    private bool _builtInTried;
+
+    /// <summary>The families of the font files in the folder, in name order.</summary>
+    private string[] BundledFamilies()
+    {
+        if (_bundled != null) return _bundled;
+        try
+        {
+            _bundled = Directory.GetFiles(_folder, "*.ttf").Select(f => Path.GetFileNameWithoutExtension(f).Split('-')[0])
+                .Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _bundled = []; }
+        return _bundled;
+    }
+
+    /// <summary>The Latin face built into the engine (one weight; the others draw with it too).</summary>
+    private IFontSource? BuiltIn()
+    {
+        if (_builtInTried) return _builtIn;
+        _builtInTried = true;
+        using var stream = typeof(Fonts).Assembly.GetManifestResourceStream(BuiltInResource);
+        if (stream == null) return null;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        var bytes = copy.ToArray();
+        if (FontCheck.Problem(bytes) != null) return null;
+        _log.Write(LogLevel.Warning, $"The game's Latin face in {_folder} cannot be used; text is drawn with the other faces there and the one built into the game.");
+        _builtIn = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(bytes);
+        return _builtIn;
+    }
 
     private IFontSource? LoadChecked(string file)
     {
@@ -116,16 +173,21 @@ public sealed class Fonts
             }
             var bytes = File.ReadAllBytes(path);
             if (FontCheck.Problem(bytes) is { } problem)
+            {
                 _log.Write(LogLevel.Warning, $"The font {path} is damaged ({problem}); the next font is used.");
+                _onDamaged?.Invoke(path);
+            }
             else source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write(LogLevel.Warning, $"The font {path} cannot be read ({e.Message}); the next font is used.");
+            _onDamaged?.Invoke(path);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
         {
             _log.Write(LogLevel.Warning, $"The font {path} was refused by the rasteriser ({e.Message}); the next font is used.");
+            _onDamaged?.Invoke(path);
         }
         _checked[file] = source;
         return source;

@@ -17,10 +17,11 @@ public sealed class CampsiteFixture : IDisposable
 
     /// <param name="dataDirectory">A store kept across fixtures (a restart); a fresh one when null.</param>
     /// <param name="beforeStart">Runs on the world before the game state is read from the store.</param>
+    /// <param name="assetsDirectory">The game's files from another folder (damaged ones); the build's own when null.</param>
     public CampsiteFixture(MainGameScript.MAINSTATE state = MainGameScript.MAINSTATE.INGAME, int width = 1280, int height = 720, int seed = 1,
-        string? dataDirectory = null, Action<World>? beforeStart = null)
+        string? dataDirectory = null, Action<World>? beforeStart = null, string? assetsDirectory = null)
     {
-        Host = new HeadlessHost(seed: seed, width: width, height: height, dataDirectory: dataDirectory);
+        Host = new HeadlessHost(seed: seed, width: width, height: height, dataDirectory: dataDirectory, assetsDirectory: assetsDirectory);
         World.SetService(SoundLibrary.Placeholders());
         beforeStart?.Invoke(World);
         Boot.CreateRunObjects(World);

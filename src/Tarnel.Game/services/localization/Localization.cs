@@ -69,7 +69,7 @@ public sealed class Localization
     public string Text(string key)
     {
         if (Table(_selected).TryGetValue(key, out var text)) return text;
-        if (Table(Fallback).TryGetValue(key, out text))
+        if (Table(Fallback).TryGetValue(key, out text) || BuiltInEnglish.TryGetValue(key, out text))
         {
             ReportOnce(_selected + "/" + key, $"The text \"{key}\" is missing for {_selected}; showing the English.");
             return text;
@@ -78,8 +78,28 @@ public sealed class Localization
         return key;
     }
 
+    private const string BuiltInResource = "Tarnel.Game.BuiltInEnglish.json";
+    private static IReadOnlyDictionary<string, string>? _builtIn;
+
+    /// <summary>
+    /// The English table as the game was built with it (a copy of assets/Locale/en.json inside the game), the
+    /// last word for a text whose tables are damaged, so labels never show their keys.
+    /// </summary>
+    private static IReadOnlyDictionary<string, string> BuiltInEnglish => _builtIn ??= ReadBuiltIn();
+
+    private static IReadOnlyDictionary<string, string> ReadBuiltIn()
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var stream = typeof(Localization).Assembly.GetManifestResourceStream(BuiltInResource);
+        if (stream == null) return texts;
+        using var doc = JsonDocument.Parse(stream);
+        foreach (var entry in doc.RootElement.EnumerateObject())
+            if (entry.Value.ValueKind == JsonValueKind.String) texts[entry.Name] = entry.Value.GetString()!;
+        return texts;
+    }
+
     /// <summary>True when English has the key (every key the game uses must be there).</summary>
-    public bool Has(string key) => Table(Fallback).ContainsKey(key);
+    public bool Has(string key) => Table(Fallback).ContainsKey(key) || BuiltInEnglish.ContainsKey(key);
 
     /// <summary>Every key of the English table.</summary>
     public IEnumerable<string> Keys => Table(Fallback).Keys;
@@ -98,11 +118,17 @@ public sealed class Localization
     private IReadOnlyDictionary<string, string> Read(string locale)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var doc = _world.Resources.LoadJson("Locale/" + locale);
-        if (doc == null) return texts; // reported by the resources
+        var path = "Locale/" + locale;
+        using var doc = _world.Resources.LoadJson(path);
+        if (doc == null)
+        {
+            _world.Resources.ReportDamaged(_world.Resources.PathOf(path, ".json")); // missing or not JSON: why is logged by the resources
+            return texts;
+        }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             _world.Log.Write(LogLevel.Warning, $"The string table for {locale} is not a table of texts; it is not used.");
+            _world.Resources.ReportDamaged(_world.Resources.PathOf(path, ".json"));
             return texts;
         }
         foreach (var entry in doc.RootElement.EnumerateObject())
