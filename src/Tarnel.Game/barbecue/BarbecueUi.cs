@@ -44,22 +44,22 @@ public static class BarbecueUi
     /// <summary>The first-time strip over the grill: the three taps of a food, and the shakers (<see cref="GrillHint"/>).</summary>
     public static SceneObject HintStrip(CampsiteBuild b)
     {
-        var strip = UiKit.Image(b.Canvas.SceneObject, "GrillHintStrip", "Common/ui/panel", new Vector2(0.5f, 1), new Vector2(-50, -370), new Vector2(1000, 200));
+        var strip = UiKit.Image(b.Canvas.SceneObject, "GrillHintStrip", "Common/ui/panel", new Vector2(0.5f, 1), new Vector2(-50, -370), new Vector2(1000, 180));
         strip.RaycastTarget = false;
         var o = strip.SceneObject;
-        UiKit.Text(o, "Title", "bbq.hint.title", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(940, 48), 34, weight: FontWeight.ExtraBold);
+        UiKit.Text(o, "Title", "bbq.hint.title", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(940, 46), 34, weight: FontWeight.ExtraBold);
         for (int i = 0; i < 3; i++)
         {
             var step = new SceneObject("Step" + (i + 1), o);
-            UiKit.Place(step, new Vector2(0.5f, 1), new Vector2(-320 + 320 * i, -98), new Vector2(310, 56));
+            UiKit.Place(step, new Vector2(0.5f, 1), new Vector2(-320 + 320 * i, -88), new Vector2(310, 56));
             var bubble = UiKit.Image(step, "Bubble", "Common/ui/knob", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(52, 52));
             bubble.RaycastTarget = false;
             UiKit.Label(bubble.SceneObject, "Number", StepNumbers[i], new Vector2(0.5f), new Vector2(0, 2), new Vector2(52, 52), 30, weight: FontWeight.ExtraBold).RaycastTarget = false;
             UiKit.Text(step, "Text", StepKeys[i], new Vector2(0, 0.5f), new Vector2(180, 2), new Vector2(250, 52), 30, alignment: TextAnchor.MiddleLeft);
         }
-        UiKit.Image(o, "Salt", "MainGame/BBQMiniGame/seasoning_salt", new Vector2(0.5f, 0), new Vector2(-400, 44), new Vector2(40, 56)).RaycastTarget = false;
-        UiKit.Image(o, "Pepper", "MainGame/BBQMiniGame/seasoning_pepper", new Vector2(0.5f, 0), new Vector2(400, 44), new Vector2(40, 56)).RaycastTarget = false;
-        UiKit.Text(o, "Season", "bbq.hint.season", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(700, 48), 30, weight: FontWeight.Regular);
+        UiKit.Image(o, "Salt", "MainGame/BBQMiniGame/seasoning_salt", new Vector2(0.5f, 0), new Vector2(-400, 38), new Vector2(40, 56)).RaycastTarget = false;
+        UiKit.Image(o, "Pepper", "MainGame/BBQMiniGame/seasoning_pepper", new Vector2(0.5f, 0), new Vector2(400, 38), new Vector2(40, 56)).RaycastTarget = false;
+        UiKit.Text(o, "Season", "bbq.hint.season", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(700, 48), 30, weight: FontWeight.Regular);
         o.SetActive(false);
         return o;
     }

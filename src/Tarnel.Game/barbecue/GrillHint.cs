@@ -15,7 +15,7 @@ public sealed class GrillHint : Component
 {
     public const string DoneKey = "grill_hint_done";
     private const float Cycle = 1.1f;
-    private static readonly Vector3 HandOffset = new(0.7f, 0.5f, 0);
+    private static readonly Vector3 HandOffset = new(0.7f, 0.1f, 0);
 
     public MainGameScript? manager;
     public SceneObject? strip;
@@ -83,7 +83,7 @@ public sealed class GrillHint : Component
         // A tap, again and again: down onto the food, a short press, up, a rest.
         phase = (phase + Time.DeltaTime) % Cycle;
         float press = phase < 0.25f ? phase / 0.25f : phase < 0.45f ? 1f : phase < 0.7f ? 1f - (phase - 0.45f) / 0.25f : 0f;
-        hand.Position = target!.Position + HandOffset + new Vector3(0, 0.5f * (1f - press), 0);
+        hand.Position = target!.Position + HandOffset + new Vector3(0, 0.4f * (1f - press), 0);
         float size = 1f - 0.12f * press;
         hand.LocalScale = new Vector3(size, size, 1);
         if (handSprite != null) handSprite.Color = new Color(1f, 1f, 1f, 0.95f);
