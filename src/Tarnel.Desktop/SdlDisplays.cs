@@ -14,8 +14,23 @@ internal static class SdlDisplays
         public int X, Y, W, H;
     }
 
+    /// <summary>A rectangle of the desktop, in screen pixels.</summary>
+    public readonly record struct Area(int X, int Y, int Width, int Height);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate int GetWindowDisplayIndex(IntPtr window);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate int GetNumVideoDisplays();
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate int GetDisplayBounds(int display, out Rect rect);
+
+    /// <summary>The work area (the screen less panels and docks) of the monitor the window is on; null when SDL cannot say.</summary>
+    public static Area? WorkAreaOf(IntPtr window)
+    {
+        var index = SdlLibrary.Function<GetWindowDisplayIndex>("SDL_GetWindowDisplayIndex");
+        var usable = SdlLibrary.Function<GetDisplayBounds>("SDL_GetDisplayUsableBounds");
+        if (index == null || usable == null) return null;
+        int display = Math.Max(0, index(window));
+        if (usable(display, out var r) != 0 || r.W <= 0 || r.H <= 0) return null;
+        return new Area(r.X, r.Y, r.W, r.H);
+    }
 
     /// <summary>True when a window whose top-left corner is at (x, y) shows at least a grip of its top on a monitor; true as well when SDL cannot say.</summary>
     public static bool PlaceIsVisible(int x, int y)

@@ -73,11 +73,27 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         var bootLog = new Logger();
         _window = WindowSettings.Load(_dataDirectory, bootLog);
         if (_options.FullScreen is { } fs) _window.FullScreen = fs;
+        // A window larger than the screen's work area (a first start on a small screen) is brought down to fit,
+        // and goes to the middle of that area rather than where it was.
+        var area = SdlDisplays.WorkAreaOf(Window.Handle);
+        bool shrunk = false;
+        if (area is { } a)
+        {
+            var (fw, fh) = WindowFit.Within(_window.Width, _window.Height, a.Width, a.Height);
+            shrunk = fw != _window.Width || fh != _window.Height;
+            (_window.Width, _window.Height) = (fw, fh);
+        }
         _graphics.PreferredBackBufferWidth = _window.Width;
         _graphics.PreferredBackBufferHeight = _window.Height;
         _graphics.IsFullScreen = _window.FullScreen;
         _graphics.ApplyChanges();
-        if (!_window.FullScreen && _window.X != int.MinValue && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
+        if (!_window.FullScreen && _window.X != int.MinValue && !shrunk && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
+        else if (!_window.FullScreen && shrunk && area is { } c)
+        {
+            var (x, y) = WindowFit.Centred(_window.Width, _window.Height, c.X, c.Y, c.Width, c.Height);
+            Window.Position = new Point(x, y);
+        }
+
         if (_window.KeepOnTop) KeepOnTop.Apply(Window.Handle, true);
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
         // Some drivers (Mesa's software one) read the window's size again only after a present: one now, before

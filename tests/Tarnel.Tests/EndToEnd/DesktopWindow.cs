@@ -130,6 +130,21 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Where the window's inside lies on the screen, in pixels from its top left.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            int x = 0, y = 0;
+            foreach (var line in _display.Run("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n'))
+            {
+                if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+                if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            }
+            return (x, y);
+        }
+    }
+
     // ---------------------------------------------------------------- a player's hands
 
     /// <summary>A plain click at a point of the game's screen (pixels, origin bottom left, as the game counts them).</summary>
