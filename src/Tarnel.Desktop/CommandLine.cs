@@ -11,6 +11,8 @@ public sealed record CommandLine
     public bool AdsOffline { get; init; }
     /// <summary>The house adverts never fill a request.</summary>
     public bool AdsNoFill { get; init; }
+    /// <summary>Walks every screen and keeps a picture of each in this folder, then quits (tools/tour).</summary>
+    public string? Tour { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -24,6 +26,7 @@ public sealed record CommandLine
           --scene NAME     start in the named scene (for development)
           --ads-offline    adverts behave as if there were no network
           --ads-no-fill    adverts never have a film or banner to show
+          --tour DIR       walk every screen, keep a picture of each in DIR, then quit
           --help           show this text
 
         In the game: F11 or Alt+Enter switches full screen, Escape goes back, M mutes.
@@ -59,6 +62,12 @@ public sealed record CommandLine
                     break;
                 case "--ads-no-fill":
                     c = c with { AdsNoFill = true };
+                    break;
+                case "--tour":
+                    if (c.Tour != null) return c with { Error = "--tour is given twice; give one folder." };
+                    if (ValueAfter(args, i) is not { } tour) return c with { Error = "--tour needs a folder for its pictures, for example --tour /tmp/tour." };
+                    c = c with { Tour = tour };
+                    i++;
                     break;
                 case "--scene":
                     if (c.Scene != null) return c with { Error = "--scene is given twice; give one scene." };

@@ -38,6 +38,7 @@ return WindowStart.Run(() =>
     {
         Tarnel.Game.Services.HouseAdSettings.ForRun(world, options.AdsOffline, options.AdsNoFill);
         Tarnel.Game.Boot.Start(world, options.Scene);
+        if (options.Tour is { } tour) Tarnel.Game.Tour.TourRunner.Start(world, Path.GetFullPath(tour));
     });
     // Stopped by the system (SIGTERM at logout, say): what the player earned reaches the disk first.
     AppDomain.CurrentDomain.ProcessExit += (_, _) => (game.World as World)?.Preferences.Flush(2000);

@@ -57,6 +57,15 @@ public static class LayoutInspector
                 }
         }
 
+        // The banner keeps to the top row, between the level display and the round buttons, or stays out of sight.
+        foreach (var banner in world.FindObjectsOfType<Tarnel.Game.Services.AdBannerStrip>())
+        {
+            if (!banner.IsInSight || world.Find("DayButton") is not { ActiveInHierarchy: true } day) continue;
+            var b = RectTransform.Of(banner.SceneObject).ScreenRect;
+            var row = RectTransform.Of(day).ScreenRect;
+            if (b.Y < row.Y - Slack) problems.Add($"{screen}: the banner hangs below the top row ({Show(b)}, the row down to y {row.Y:0})");
+        }
+
         // A toast is drawn over every view: it keeps clear of the buttons a player can reach under it, those of
         // the popup in front (the view with the highest shade) and of any view above that.
         var toast = views.FirstOrDefault(v => v.Canvas.Name == "ToastCanvas");

@@ -22,6 +22,9 @@ public sealed class AdBannerStrip : Component
     /// 700 units from the left) and the row of round buttons (its left end 650 units from the right).</summary>
     public static readonly Vector2 Size = new(560, 92);
     private const float GapLeft = 704, GapRight = 644;
+    /// <summary>Smaller than this its tip no longer reads.</summary>
+    private const float SmallestScale = 0.75f;
+    private CanvasGroup? _group;
 
     public Image? icon;
     public Label? text;
@@ -46,7 +49,9 @@ public sealed class AdBannerStrip : Component
         Layout();
     }
 
-    // In the gap of the top row when the window is wide enough, else just under the round buttons.
+    // In the gap of the top row, a little smaller where the gap is a little narrower. Where there is no such
+    // room (a narrow window, a large UI size) it waits out of sight, still counted as shown, rather than
+    // hang over the camp: it comes back once the window is wide enough again.
     private void Layout()
     {
         var canvas = Canvas.RootOf(SceneObject);
@@ -55,18 +60,19 @@ public sealed class AdBannerStrip : Component
         if (width == _laidOutFor) return;
         _laidOutFor = width;
         var rt = RectTransform.Of(SceneObject);
-        if (width - GapLeft - GapRight >= Size.X)
-        {
-            float middle = (GapLeft + width - GapRight) * 0.5f;
-            rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-            rt.AnchoredPosition = new Vector2(middle, -88);
-        }
-        else
-        {
-            rt.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
-            rt.AnchoredPosition = new Vector2(-40 - Size.X * 0.5f, -228);
-        }
+        float scale = MathF.Min(1f, (width - GapLeft - GapRight) / Size.X);
+        bool fits = scale >= SmallestScale;
+        _group ??= SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _group.Alpha = fits ? 1f : 0f;
+        _group.BlocksRaycasts = fits;
+        if (!fits) return;
+        rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        rt.AnchoredPosition = new Vector2((GapLeft + width - GapRight) * 0.5f, -88);
+        SceneObject.LocalScale = new Vector3(scale, scale, 1f);
     }
+
+    /// <summary>Whether the strip can be seen: it has room in the top row.</summary>
+    public bool IsInSight => SceneObject.ActiveInHierarchy && _group is not { Alpha: <= 0f };
 
     public void Hide() => SceneObject.SetActive(false);
 
