@@ -40,6 +40,8 @@ public sealed partial class Label : Graphic
     private Vector2 _laidSize;
     private Vector2 _textSize;
     private UiRect _ink;
+    private bool _shrink;
+    private float _fit = 1f;
 
     private FontWeight _weight = FontWeight.Bold;
     private float _fontSize = 40f;
@@ -76,6 +78,15 @@ public sealed partial class Label : Graphic
     public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; _dirty = true; } } }
     /// <summary>Breaks lines at spaces to stay inside the rectangle's width.</summary>
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
+
+    /// <summary>
+    /// Text too large for the rectangle is set in smaller type until it fits (down to a fifth of its size):
+    /// for numbers that can grow without end, such as the level in its badge.
+    /// </summary>
+    public bool ShrinkToFit { get => _shrink; set { if (_shrink != value) { _shrink = value; _dirty = true; } } }
+
+    /// <summary>The share of <see cref="FontSize"/> the text is set in (below 1 only when shrunk to fit).</summary>
+    public float FitScale => _fit;
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
     /// <summary>Width of the outline in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get => _outlineWidth; set { if (_outlineWidth != value) { _outlineWidth = MathF.Max(0f, value); _dirty = true; } } }
@@ -158,8 +169,20 @@ public sealed partial class Label : Graphic
         _laidScale = scale;
         _laidSize = size;
         _dirty = false;
+        _fit = 1f;
         Layout(scale, size);
+        // Smaller type until it fits; pixel sizes are whole, so a second look may be needed.
+        for (int i = 0; i < 4 && _shrink && _fit > MinimumFit && TooLarge(size); i++)
+        {
+            float by = MathF.Min(size.X > 0 && _textSize.X > 0 ? size.X / _textSize.X : 1f, size.Y > 0 && _textSize.Y > 0 ? size.Y / _textSize.Y : 1f);
+            _fit = MathF.Max(MinimumFit, _fit * MathF.Min(0.97f, by));
+            Layout(scale, size);
+        }
     }
+
+    private const float MinimumFit = 0.2f;
+
+    private bool TooLarge(Vector2 size) => (size.X > 0 && _textSize.X > size.X + 0.01f) || (size.Y > 0 && _textSize.Y > size.Y + 0.01f);
 
     private void Layout(float scale, Vector2 rectSize)
     {
@@ -184,13 +207,14 @@ public sealed partial class Label : Graphic
         int line = 0;
         var chain = _fontChain ?? fonts.Chain;
         var emptyFace = fonts.Get(_weight, chain);
-        int basePx = PixelSize(_fontSize, scale);
+        float baseSize = _fontSize * _fit;
+        int basePx = PixelSize(baseSize, scale);
         var (ba, bd, bl) = emptyFace.Metrics(basePx);
-        float bf = _fontSize / basePx;
+        float bf = baseSize / basePx;
 
         foreach (var run in _runs)
         {
-            float size = run.Size ?? _fontSize;
+            float size = (run.Size ?? _fontSize) * _fit;
             var face = fonts.Get(run.Bold ? Bolder(_weight) : _weight, chain);
             var marks = new MarkCluster(size);
             int px = PixelSize(size, scale);

@@ -33,8 +33,9 @@ public static class CampsiteLevelUi
 
         var badge = UiKit.Image(display, "LevelBadge", "MainGame/ui/level_badge", LeftMiddle, new Vector2(62, 0), new Vector2(124, 124));
         badge.RaycastTarget = false;
-        var level = UiKit.Label(badge.SceneObject, "TextLevel", "1", Middle, new Vector2(0, -4), new Vector2(110, 80), 52, weight: FontWeight.ExtraBold);
+        var level = UiKit.Label(badge.SceneObject, "TextLevel", "1", Middle, new Vector2(0, -4), new Vector2(92, 72), 52, weight: FontWeight.ExtraBold);
         level.RichText = true;
+        level.ShrinkToFit = true; // a level of any number of digits stays inside its badge
 
         var animator = display.AddComponent<Animator>();
         animator.Controller = LevelController;
