@@ -11,6 +11,10 @@ public static class UpgradeArt
     public static string Icon(string typeName, int idx) =>
         string.Format(CultureInfo.InvariantCulture, "MainGame/icon/icon_{0}_{1}", typeName, idx + 1);
 
+    /// <summary>The button icon for the object with this image name: the green chair has icons of its own.</summary>
+    public static string IconOf(string imageName, int idx) =>
+        imageName == "chair2" ? Icon("chair2", idx) : Icon(UpgradeChoice.TypeName(imageName), idx);
+
     public static string TentBase(string baseName, int idx) => idx == 0
         ? "MainGame/" + baseName + "_1_1"
         : string.Format(CultureInfo.InvariantCulture, "MainGame/upgrade/{0}_{1}_1", baseName, idx + 1);

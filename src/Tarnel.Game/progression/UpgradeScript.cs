@@ -54,10 +54,14 @@ public sealed class UpgradeScript : Component
             title.Key = "upgrade." + strImage;
             title.Apply();
         }
+        int inUse = g.GetComponent<UpgradeObjectScript>()?.CurrentVariant ?? 0;
         for (int i = 0; i < btnImages.Count; i++)
         {
-            UtilsScript.ChangeImage2(btnImages[i].SceneObject, UpgradeArt.Icon(strImage, i), false); // the buttons keep the layout's size
+            // Each chair shows its own colours (both share one list of looks and unlocks).
+            UtilsScript.ChangeImage2(btnImages[i].SceneObject, UpgradeArt.IconOf(str, i), false); // the buttons keep the layout's size
             InitItem(i);
+            var button = btnImages[i].SceneObject;
+            if (button.ChildCount > 2) button.GetChild(2).SetActive(i == inUse);
         }
     }
 

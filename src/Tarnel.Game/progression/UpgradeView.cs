@@ -8,7 +8,7 @@ namespace Tarnel.Game.Progression;
 /// <summary>
 /// The upgrade popup, hidden on a canvas of its own over the play UI: a shade that catches every touch, a
 /// panel with the type's name, a close button and six variant buttons (each: its icon, the video marker as
-/// child 0, the level lock with its "LV.{0}" label as child 1).
+/// child 0, the level lock with its "LV.{0}" label as child 1, the mark of the look in use as child 2).
 /// </summary>
 public static class UpgradeView
 {
@@ -39,6 +39,13 @@ public static class UpgradeView
             var levelLock = UiKit.Image(img.SceneObject, "LevelLock", "MainGame/ui/upgrade_lock", new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
             levelLock.RaycastTarget = false;
             UiKit.Label(levelLock.SceneObject, "Level", "LV.5", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(size, 48), 36, Color.FromHex("#fff7ea"));
+
+            // The look the object wears now: a green frame and a tick at the corner.
+            var inUse = UiKit.Image(img.SceneObject, "InUse", "MainGame/ui/upgrade_inuse_frame", new Vector2(0.5f), Vector2.Zero, new Vector2(size + 16, size + 16));
+            inUse.RaycastTarget = false;
+            var tick = UiKit.Image(inUse.SceneObject, "Tick", "MainGame/ui/upgrade_inuse", new Vector2(0, 0), new Vector2(30, 30), new Vector2(64, 64));
+            tick.RaycastTarget = false;
+            inUse.SceneObject.SetActive(false);
         }
         popup.SetActive(false);
         return popup;
