@@ -30,6 +30,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly StartupCompaction _compaction = new();
     private Action<DrawList>? _render;
     private bool _drawnThisFrame;
+    private readonly CompactWindow _compact = new();
+    // A window manager frames or unframes a window after it was placed, which shifts it: placed again for a while.
+    private Point _settleAt;
+    private int _settleFrames;
 
     public World World => _world;
 
@@ -129,6 +133,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         ChooseRedraw();
         _world.Screen.Reader = _renderer;
         _world.Screen.FullScreen = _window.FullScreen;
+        _world.Screen.CompactKept = _window.Compact; // the camp goes back to its corner once it is at rest
         _pacing.ReadDisplayRate(Window.Handle);
         _input = new DesktopInput(_world);
         base.Initialize();
@@ -146,6 +151,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (fullScreen) ToggleFullScreen();
         if (mute) _audioMixer.MuteAll = !_audioMixer.MuteAll;
         if (onTop) ToggleKeepOnTop();
+        AnswerCompact();
         base.Update(gameTime);
         // Back from the background, uncovered or restored, the window may not show what was last drawn.
         bool exposed = _input.TakeExposed(); // taken every frame, so an old one is not acted on later
@@ -222,15 +228,91 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         _pacing.ReadDisplayRate(Window.Handle);
         _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _renderer.Invalidate();
-        if (!_graphics.IsFullScreen)
+        if (!_graphics.IsFullScreen && !_world.Screen.Compact)
         {
             _window.Width = w;
             _window.Height = h;
         }
     }
 
+    /// <summary>What the game asked of the window (the compact camp or the full window), and the compact window's grip.</summary>
+    private void AnswerCompact()
+    {
+        var screen = _world.Screen;
+        bool forAMoment = screen.CompactForAMoment;
+        if (screen.TakeCompactWanted() is { } compact)
+        {
+            _window.Compact = screen.CompactKept = compact || forAMoment;
+            if (compact != screen.Compact)
+            {
+                if (compact) EnterCompact();
+                else LeaveCompact();
+            }
+            SaveWindow();
+        }
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            if (Window.Position != _settleAt) Window.Position = _settleAt;
+            return;
+        }
+        var size = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        if (screen.Compact && _compact.FollowGrip(Window, screen.GripHeld, size)) SaveWindow();
+    }
+
+    private void PlaceAndSettle(Point at)
+    {
+        Window.Position = _settleAt = at;
+        _settleFrames = 30;
+    }
+
+    private void EnterCompact()
+    {
+        if (_graphics.IsFullScreen) ToggleFullScreen();
+        else if (_settleFrames == 0)
+        {
+            _window.X = Window.Position.X;
+            _window.Y = Window.Position.Y;
+        }
+        var (size, place) = _compact.Layout(Window, _window);
+        if (!_compact.Frameless(Window, true)) _world.Log.Write(LogLevel.Info, "This system's window library cannot take the window's frame off.");
+        Window.AllowUserResizing = false;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.ApplyChanges();
+        PlaceAndSettle(place);
+        _window.CompactX = place.X;
+        _window.CompactY = place.Y;
+        KeepOnTop.Apply(Window.Handle, true);
+        _world.Screen.Compact = true;
+        _sizeChanged = true;
+    }
+
+    private void LeaveCompact()
+    {
+        if (_settleFrames == 0)
+        {
+            _window.CompactX = Window.Position.X;
+            _window.CompactY = Window.Position.Y;
+        }
+        _compact.Frameless(Window, false);
+        Window.AllowUserResizing = true;
+        _graphics.PreferredBackBufferWidth = _window.Width;
+        _graphics.PreferredBackBufferHeight = _window.Height;
+        _graphics.ApplyChanges();
+        if (_window.X != int.MinValue && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) PlaceAndSettle(new Point(_window.X, _window.Y));
+        KeepOnTop.Apply(Window.Handle, _window.KeepOnTop);
+        _world.Screen.Compact = false;
+        _sizeChanged = true;
+    }
+
     private void ToggleFullScreen()
     {
+        if (_world.Screen.Compact)
+        {
+            LeaveCompact(); // full screen is the full window's
+            _window.Compact = _world.Screen.CompactKept = false;
+        }
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
         if (!_graphics.IsFullScreen)
         {
@@ -247,13 +329,22 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private void ToggleKeepOnTop()
     {
         _window.KeepOnTop = !_window.KeepOnTop;
-        if (!KeepOnTop.Apply(Window.Handle, _window.KeepOnTop)) _world.Log.Write(LogLevel.Info, "This system's window library cannot keep the window on top.");
+        if (!_world.Screen.Compact && !KeepOnTop.Apply(Window.Handle, _window.KeepOnTop)) _world.Log.Write(LogLevel.Info, "This system's window library cannot keep the window on top.");
         SaveWindow();
     }
 
     private void SaveWindow()
     {
-        if (!_window.FullScreen)
+        if (_settleFrames > 0)
+        {
+            // Still being placed: the place it is going to is already kept.
+        }
+        else if (_world?.Screen.Compact == true)
+        {
+            _window.CompactX = Window.Position.X;
+            _window.CompactY = Window.Position.Y;
+        }
+        else if (!_window.FullScreen)
         {
             _window.X = Window.Position.X;
             _window.Y = Window.Position.Y;

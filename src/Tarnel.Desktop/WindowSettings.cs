@@ -18,6 +18,14 @@ public sealed class WindowSettings
     /// <summary>The window stays above the others (also switched with T).</summary>
     public bool KeepOnTop { get; set; }
 
+    /// <summary>The camp is kept in a corner of the desk (F9): a small frameless window on top, at its own place and size.</summary>
+    public bool Compact { get; set; }
+    public int CompactX { get; set; } = int.MinValue;
+    public int CompactY { get; set; } = int.MinValue;
+    /// <summary>The compact window's size; 0 is a quarter of its monitor's width, 16:9.</summary>
+    public int CompactWidth { get; set; }
+    public int CompactHeight { get; set; }
+
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, "window.json");
 
     public static WindowSettings Load(string dataDirectory, Logger log)
@@ -29,6 +37,11 @@ public sealed class WindowSettings
             var s = JsonSerializer.Deserialize(File.ReadAllText(file), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings();
             s.Width = Math.Clamp(s.Width, 320, 7680);
             s.Height = Math.Clamp(s.Height, 240, 4320);
+            if (s.CompactWidth != 0 || s.CompactHeight != 0)
+            {
+                s.CompactWidth = Math.Clamp(s.CompactWidth, 320, 7680);
+                s.CompactHeight = Math.Clamp(s.CompactHeight, 180, 4320);
+            }
             return s;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

@@ -22,7 +22,7 @@ public static class Boot
         world.Scenes.Register(ShowcaseScene.SecondName, ShowcaseScene.BuildSecond);
     }
 
-    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the analytics start-up, the screen curtain, the notices of failing saves and of damaged files, and the sign of muted sound.</summary>
+    /// <summary>The objects that live for the whole run: game state, sound, adverts and toasts, the analytics start-up, the screen curtain, the notices of failing saves and of damaged files, the sign of muted sound and the compact camp's controls.</summary>
     public static void CreateRunObjects(World world)
     {
         world.MakeCurrent();
@@ -36,6 +36,7 @@ public static class Boot
         if (world.FindObjectOfType<SaveNotice>() == null) SaveNotice.Build();
         if (world.FindObjectOfType<DamagedFileNotice>() == null) DamagedFileNotice.Build();
         if (world.FindObjectOfType<MuteSign>() == null) MuteSign.Build();
+        if (world.FindObjectOfType<CompactCamp>() == null) CompactCamp.Build();
     }
 
     /// <summary>Called by a host once its world exists.</summary>

@@ -62,12 +62,31 @@ public sealed class HeadlessHost : IDisposable, IScreenReader
     {
         for (int i = 0; i < count; i++)
         {
+            AnswerWindowRequests();
             // What the game started beside the last frame has finished before the next one, however busy the machine.
             if (!World.Background.WaitAll(TimeSpan.FromSeconds(60)))
                 World.Log.Write(LogLevel.Warning, "Background work still runs after a minute; the frame goes on.");
             World.Tick(FrameTime);
             Audio.FrameElapsed(FrameTime);
         }
+    }
+
+    /// <summary>The size of the compact camp's window here: a quarter of a 1920 × 1080 desk.</summary>
+    public static readonly Vector2 CompactSize = new(480, 270);
+    private Vector2 _fullSize;
+
+    /// <summary>Does what a desktop's window would for the game: the compact camp and back, from the next frame on.</summary>
+    private void AnswerWindowRequests()
+    {
+        var screen = World.Screen;
+        bool forAMoment = screen.CompactForAMoment;
+        if (screen.TakeCompactWanted() is not { } compact) return;
+        screen.CompactKept = compact || forAMoment;
+        if (compact == screen.Compact) return;
+        if (compact) _fullSize = new Vector2(screen.Width, screen.Height);
+        var size = compact ? CompactSize : _fullSize;
+        screen.Resize((int)size.X, (int)size.Y);
+        screen.Compact = compact;
     }
 
     /// <summary>Runs frames for about this many seconds of real time.</summary>

@@ -32,6 +32,39 @@ public sealed class Screen
         _holdAsked = false;
         return held;
     }
+
+    /// <summary>
+    /// The window is the compact camp: small, without its frame, above the others, in a corner of the desk. The
+    /// host sets it once the window has changed.
+    /// </summary>
+    public bool Compact { get; set; }
+    /// <summary>
+    /// The compact camp is the player's choice: true while the window is compact and while it shows full only
+    /// for a moment (a popup, a mini-game), so the game goes back to the corner when it can, also after a restart.
+    /// </summary>
+    public bool CompactKept { get; set; }
+    /// <summary>The window's compact mode the game asked for and the host has not yet made (null: nothing asked).</summary>
+    public bool? CompactWanted { get; private set; }
+    /// <summary>The full window asked for only while something needs the room (a popup): the compact mode stays the kept one.</summary>
+    public bool CompactForAMoment { get; private set; }
+    /// <summary>True while the player holds the compact window's grip: the host moves the window with the pointer.</summary>
+    public bool GripHeld { get; set; }
+
+    /// <summary>Asks the host for the compact camp (true) or the full window (false).</summary>
+    public void AskCompact(bool compact, bool forAMoment = false)
+    {
+        CompactWanted = compact;
+        CompactForAMoment = !compact && forAMoment;
+    }
+
+    /// <summary>The host takes the request to act on it.</summary>
+    public bool? TakeCompactWanted()
+    {
+        var wanted = CompactWanted;
+        CompactWanted = null;
+        return wanted;
+    }
+
     internal IScreenReader? Reader { get; set; }
     /// <summary>A photo of the scene without the canvases, asked for by the game and delivered by the renderer.</summary>
     public WorldCapture WorldCapture { get; } = new();

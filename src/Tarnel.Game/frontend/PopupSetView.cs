@@ -55,6 +55,7 @@ public static class PopupSetView
             script.SizeMarks.Add(chip);
         }
         UiKit.TextButton(panel, "Done", "settings.done", top, new Vector2(420, -575), script.btnExit, 280, clickSound: false);
+        UiKit.Text(panel, "CompactKey", "settings.compactKey", top, new Vector2(0, -640), new Vector2(1080, 40), 24, UiKit.TextBrown.WithAlpha(0.75f), weight: FontWeight.Regular);
         UiKit.Label(panel, "Version", GameVersion.Text, new Vector2(1, 1), new Vector2(-110, -44), new Vector2(160, 36), 22, UiKit.TextBrown.WithAlpha(0.6f), TextAnchor.MiddleRight, FontWeight.Regular);
         popup.SetActive(false);
         return popup;

@@ -246,4 +246,21 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         Assert.True(Wait.Until(() => win.Size == (WindowWidth, WindowHeight), TimeSpan.FromSeconds(10)), $"F11 again left the window at {win.Size}.");
         win.Shot("windowed");
     }
+
+    [SkippableFact]
+    public void F9_folds_the_camp_into_a_small_window_kept_on_top_in_a_corner_and_back()
+    {
+        Skip.If(display.Unavailable == null && !display.HasWindowManager, "keeping a window on top needs a window manager: openbox is not installed");
+        using var win = Open(nameof(F9_folds_the_camp_into_a_small_window_kept_on_top_in_a_corner_and_back));
+        SkipOpening(win, Places.Value);
+        Assert.False(win.KeptOnTop);
+        var compact = (XDisplay.Width / 4, XDisplay.Width / 4 * 9 / 16);
+        win.Key("F9");
+        Assert.True(Wait.Until(() => win.Size == compact && win.KeptOnTop, TimeSpan.FromSeconds(10)), $"F9 left the window at {win.Size}, on top: {win.KeptOnTop}.");
+        Assert.True(Wait.Until(() => win.Shot().GrassShare > 0.3f, Soon), "The compact window does not show the camp.");
+        win.Shot("compact");
+        win.Key("F9");
+        Assert.True(Wait.Until(() => win.Size == (WindowWidth, WindowHeight) && !win.KeptOnTop, TimeSpan.FromSeconds(10)), $"F9 again left the window at {win.Size}, on top: {win.KeptOnTop}.");
+        win.Shot("full-again");
+    }
 }

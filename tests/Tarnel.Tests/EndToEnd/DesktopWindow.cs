@@ -145,6 +145,9 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>The window manager keeps the window above the others (its _NET_WM_STATE says so).</summary>
+    public bool KeptOnTop => _display.Run("xprop", "-id", WindowId, "_NET_WM_STATE").Contains("_NET_WM_STATE_ABOVE", StringComparison.Ordinal);
+
     // ---------------------------------------------------------------- a player's hands
 
     /// <summary>A plain click at a point of the game's screen (pixels, origin bottom left, as the game counts them).</summary>

@@ -145,6 +145,7 @@ public static class CampsiteBalloons
         script.btnImages = images;
         // Enter (or the pad's A) picks the first activity, not the shade that closes the menu.
         menu.GetComponent<FocusScope>()!.FirstSelected = images[0]!.GetComponent<Button>();
+        menu.AddComponent<CompactFits>(); // small enough to play in the compact camp
         menu.SetActive(false);
         return menu;
     }

@@ -46,6 +46,7 @@ public static class CampsiteUi
         rank.OnClick += rank.SceneObject.AddComponent<LeaderboardScript>().RankButton;
         var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), m.OnPopupTicket, clickSound: false);
         PopupTicketView.BuildCounter(ticket.SceneObject);
+        UiKit.IconButton(ui, "CompactButton", "MainGame/ui/btn_compact", topRight, new Vector2(-710, -90), () => CompactCamp.Fold(b.World));
 
         var extra = new SceneObject("ExtraUI", ui);
         RectTransform.Of(extra).Stretch();
