@@ -46,7 +46,8 @@ public static class CampsiteUi
         rank.OnClick += rank.SceneObject.AddComponent<LeaderboardScript>().RankButton;
         var ticket = UiKit.IconButton(ui, "SkipTicket", "MainGame/ui/btn_ticket", topRight, new Vector2(-586, -90), m.OnPopupTicket, clickSound: false);
         PopupTicketView.BuildCounter(ticket.SceneObject);
-        UiKit.IconButton(ui, "CompactButton", "MainGame/ui/btn_compact", topRight, new Vector2(-710, -90), () => CompactCamp.Fold(b.World));
+        // The camp in a corner of the desk, under the door out of it.
+        UiKit.IconButton(ui, "CompactButton", "MainGame/ui/btn_compact", topLeft, new Vector2(90, -214), () => CompactCamp.Fold(b.World));
 
         var extra = new SceneObject("ExtraUI", ui);
         RectTransform.Of(extra).Stretch();
