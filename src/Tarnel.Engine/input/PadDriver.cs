@@ -39,8 +39,11 @@ public sealed class PadDriver : IPreUpdateSystem
         return d;
     }
 
-    /// <summary>The pointer's picture; its tip at <see cref="PointerTip"/> (a fraction of its size from the bottom left).</summary>
-    public Sprite? PointerSprite { get; set; }
+    /// <summary>
+    /// The resource path of the pointer's picture, loaded when the pointer first shows (a player who never takes
+    /// a pad up never pays for it); its tip at <see cref="PointerTip"/> (a fraction of its size from the bottom left).
+    /// </summary>
+    public string? PointerSpritePath { get; set; }
     public Vector2 PointerTip { get; set; } = new(0.5f, 0.5f);
     /// <summary>The pointer's size on a screen 1080 pixels tall (it follows the screen's height).</summary>
     public float PointerSize { get; set; } = 64f;
@@ -162,7 +165,6 @@ public sealed class PadDriver : IPreUpdateSystem
         if (_pointerRect!.SizeDelta != sizeVector) _pointerRect.SizeDelta = sizeVector;
         var at = Clamp(_position);
         if (_pointerRect.AnchoredPosition != at) _pointerRect.AnchoredPosition = at;
-        if (_pointerImage!.Sprite != PointerSprite && PointerSprite != null) _pointerImage.Sprite = PointerSprite;
     }
 
     /// <summary>A canvas of its own above everything, in screen pixels, that no press can hit.</summary>
@@ -175,7 +177,7 @@ public sealed class PadDriver : IPreUpdateSystem
         _canvasObject.DontDestroyOnLoad();
         var o = new SceneObject("Pointer", _canvasObject);
         _pointerImage = o.AddComponent<Image>();
-        _pointerImage.Sprite = PointerSprite ?? Sprite.FromTexture(Texture.White);
+        _pointerImage.Sprite = _world.Resources.LoadSprite(PointerSpritePath) ?? Sprite.FromTexture(Texture.White);
         _pointerImage.RaycastTarget = false;
         _pointerRect = RectTransform.Of(o);
         _pointerRect.SetAnchors(Vector2.Zero, Vector2.Zero);

@@ -29,18 +29,22 @@ public sealed class CompactCamp : Component
     {
         var canvas = UiKit.ScreenCanvas("CompactCanvas", sortingOrder: 30, matchWidthOrHeight: 0.5f);
         canvas.SceneObject.DontDestroyOnLoad();
-        var camp = canvas.SceneObject.AddComponent<CompactCamp>();
-        var ui = new SceneObject("CompactUI", canvas.SceneObject);
+        return canvas.SceneObject.AddComponent<CompactCamp>();
+    }
+
+    /// <summary>The folded HUD, made the first time the camp folds (its art costs nothing until then).</summary>
+    private void BuildUi()
+    {
+        var ui = new SceneObject("CompactUI", SceneObject);
         RectTransform.Of(ui).Stretch();
         var topRight = new Vector2(1, 1);
-        UiKit.IconButton(ui, "RestoreButton", "MainGame/ui/btn_restore", topRight, new Vector2(-110, -110), camp.Restore, 170);
-        UiKit.IconButton(ui, "CompactDayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-300, -110), camp.DayNight, 170);
+        UiKit.IconButton(ui, "RestoreButton", "MainGame/ui/btn_restore", topRight, new Vector2(-110, -110), Restore, 170);
+        UiKit.IconButton(ui, "CompactDayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-300, -110), DayNight, 170);
         var g = UiKit.Image(ui, "Grip", "Common/ui/grip", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(480, 112));
         g.SceneObject.AddComponent<WindowGrip>();
-        camp.compactUi = ui;
-        camp.grip = g.SceneObject;
-        ui.SetActive(false);
-        return camp;
+        compactUi = ui;
+        grip = g.SceneObject;
+        grip.SetActive(false);
     }
 
     /// <summary>The HUD's control: the compact camp.</summary>
@@ -93,6 +97,7 @@ public sealed class CompactCamp : Component
 
     private void SetFolded(bool folded)
     {
+        if (folded && compactUi == null) BuildUi();
         if (compactUi != null && compactUi.ActiveSelf != folded) compactUi.SetActive(folded);
         Hide(_hud, folded);
         Hide(_banner, folded);

@@ -15,7 +15,7 @@ public static class FrontendSetup
         focus.RingSlice = new Vector4(64, 64, 64, 64);
         focus.RingMargin = 14f;
         var pad = PadDriver.For(world);
-        pad.PointerSprite = world.Resources.LoadSprite("Common/ui/pad_pointer");
+        pad.PointerSpritePath = "Common/ui/pad_pointer";
         pad.PointerTip = new Vector2(16f / 128f, 1f - 12f / 128f); // the arrow's tip in its picture
     }
 }
