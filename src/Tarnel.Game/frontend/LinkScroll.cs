@@ -14,7 +14,7 @@ public static class LinkScroll
     private const float SlideTime = 0.35f;
     private const float Hidden = -2600f; // off the left edge of the widest window
     private const float Width = 1240f, Height = 300f;
-    /// <summary>The strip's lower edge above the screen's bottom: clear of Start (200 up, 104 tall) at any UI size.</summary>
+    /// <summary>The strip's lower edge above the screen's bottom: clear of Start (200 up, 104 tall) at any UI size; its top then hides the whole line under the game's name, not half of it.</summary>
     private const float Bottom = 280f;
 
     public static string CoverPath(int index) => "Title/covers/cover_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -31,7 +31,7 @@ public static class LinkScroll
         for (int i = 0; i < StoreLinks.Count; i++)
         {
             int idx = i;
-            var cover = UiKit.Image(panel.SceneObject, "Link" + i, null, new Vector2(0, 0), new Vector2(84 + i * 134, 118), new Vector2(120, 150));
+            var cover = UiKit.Image(panel.SceneObject, "Link" + i, null, new Vector2(0, 0), new Vector2(84 + i * 134, 110), new Vector2(124, 155));
             cover.Sprite = world.Resources.LoadSpriteAlone(CoverPath(i));
             var b = cover.SceneObject.AddComponent<Button>();
             b.TargetGraphic = cover;

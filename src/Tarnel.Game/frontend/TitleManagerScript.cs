@@ -16,6 +16,8 @@ public sealed class TitleManagerScript : BaseManagerScript
     public const string CampsiteScene = "MainGameScene";
 
     public SceneObject? AdScrollView;
+    /// <summary>Fades the game's name out while the link scroll lies over it.</summary>
+    public GroupFade? TitleFade;
     public SceneObject? PopupExit;
     public SceneObject? PopupSet;
     public List<SceneObject> TitlePrefabs = new();
@@ -115,6 +117,7 @@ public sealed class TitleManagerScript : BaseManagerScript
         {
             scrollVal = 0;
             animator.Play("ScrollClose", 0, 0f);
+            if (TitleFade != null) TitleFade.Target = 1f;
             StartRoutine(CheckAnimationState(animator));
         }
         else
@@ -122,6 +125,7 @@ public sealed class TitleManagerScript : BaseManagerScript
             AdScrollView!.SetActive(true);
             animator.Play("ScrollOpen", 0, 0f);
             scrollVal = 1;
+            if (TitleFade != null) TitleFade.Target = 0f;
         }
     }
 

@@ -45,6 +45,7 @@ public static class TitleScene
 
         var titleObject = new SceneObject("TitleObject", art.SceneObject);
         UiKit.Place(titleObject, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1300, 520));
+        m.TitleFade = titleObject.AddComponent<GroupFade>(); // the name makes way for the link scroll
         var templates = new SceneObject("TitleTemplates", root);
         for (int i = 0; i < ArtworkCount; i++)
         {

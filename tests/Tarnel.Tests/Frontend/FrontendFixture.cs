@@ -11,9 +11,9 @@ public sealed class FrontendFixture : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    public FrontendFixture(string? scene = null, string systemLanguage = "en-US", string? dataDirectory = null, Action<World>? beforeStart = null)
+    public FrontendFixture(string? scene = null, string systemLanguage = "en-US", string? dataDirectory = null, Action<World>? beforeStart = null, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(dataDirectory: dataDirectory);
+        Host = new HeadlessHost(dataDirectory: dataDirectory, width: width, height: height);
         Host.Platform.SystemLanguage = systemLanguage;
         World.SetService(SoundLibrary.Placeholders());
         beforeStart?.Invoke(World);

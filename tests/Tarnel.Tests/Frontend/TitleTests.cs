@@ -107,6 +107,37 @@ public class TitleTests
         Assert.False(scroll.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1366, 768, 125)]
+    public void Start_leaves_the_campfire_in_sight_and_the_open_link_scroll_leaves_Start_free_while_the_name_makes_way(int width, int height, int uiSize)
+    {
+        using var f = new FrontendFixture(TitleScene.Name, width: width, height: height, beforeStart: w => w.Preferences.SetInt(UiSizeSetting.Key, uiSize));
+        var start = RectTransform.Of(f.Find("StartButton")).ScreenRect;
+        // The fire in the background's design (1920 × 1080, y down), wherever the cover scaling puts it.
+        var bg = RectTransform.Of(f.Find("Background")).ScreenRect;
+        var fire = new System.Numerics.Vector2(bg.X + bg.Width * 1400f / 1920f, bg.Y + bg.Height * (1080f - 880f) / 1080f);
+        float reach = bg.Width * 90f / 1920f;
+        Assert.False(Overlap(start, new UiRect(fire.X - reach, fire.Y - reach, 2 * reach, 2 * reach)), $"Start {start} hides the campfire at {fire}");
+
+        var name = f.Find("TitleObject").GetComponent<CanvasGroup>()!;
+        f.Host.Tap(f.Find("ScrollButton"));
+        f.Host.RunSeconds(0.6f);
+        var panel = RectTransform.Of(f.Find("AdScrollView").Find("Panel")!).ScreenRect;
+        Assert.False(Overlap(panel, start), $"The link scroll {panel} covers Start {start}");
+        Assert.True(panel.X >= 0 && panel.X + panel.Width <= width, $"The link scroll {panel} leaves the screen");
+        Assert.Equal(0f, name.Alpha);
+        f.Host.Tap(f.Find("ScrollButton"));
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, name.Alpha);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     [Fact]
     public void From_the_title_into_the_camp_and_back_through_the_exit_popup_keeping_the_tune_without_the_banner_and_with_time_running()
     {
