@@ -34,12 +34,16 @@ internal static class DisplayCheck
         var driver = SdlLibrary.Function<GetCurrentVideoDriver>("SDL_GetCurrentVideoDriver");
         if (init == null || driver == null) return null; // MonoGame will say what is wrong
         if (init(InitVideo) != 0)
-            return $"Tarnel could not reach the display to open its window ({LastError()}).";
+            return $"Tarnel could not reach the display {DisplayName()} to open its window ({LastError()}).";
         var name = Marshal.PtrToStringUTF8(driver()) ?? "";
         if (!driverChosen && name is "offscreen" or "dummy" or "evdev")
-            return $"Tarnel could not reach the display {Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")} to open its window.";
+            return $"Tarnel could not reach the display {DisplayName()} to open its window.";
         return null;
     }
+
+    /// <summary>The display asked for, as the player set it (DISPLAY, else WAYLAND_DISPLAY).</summary>
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x ? x : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
 
     private static string LastError()
     {

@@ -3,13 +3,13 @@ namespace Tarnel.Desktop;
 /// <summary>The player's pictures folder on each system.</summary>
 public static class PicturesFolder
 {
-    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
+    private static string Home => DataFolders.Home;
 
     /// <summary>$XDG_PICTURES_DIR (from the environment or the desktop's user-dirs.dirs), else ~/Pictures; My Pictures on Windows.</summary>
     public static string Find()
     {
         if (OperatingSystem.IsWindows())
-            return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.Create) is { Length: > 0 } p ? p : Path.Combine(Home, "Pictures");
+            return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } p ? p : Path.Combine(Home, "Pictures");
         if (OperatingSystem.IsLinux())
         {
             if (Rooted(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR")) is { } fromEnv) return fromEnv;

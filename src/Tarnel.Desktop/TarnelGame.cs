@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnel.Engine;
@@ -34,6 +35,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     // A window manager frames or unframes a window after it was placed, which shifts it: placed again for a while.
     private Point _settleAt;
     private int _settleFrames;
+    private PosixSignalRegistration? _terminate;
+    private volatile bool _closeAsked;
 
     public World World => _world;
 
@@ -69,6 +72,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnel";
+        // Stopped by the system (SIGTERM at logout or shutdown): the same close as the window's own, on the game's thread.
+        try { _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _closeAsked = true; }); }
+        catch (PlatformNotSupportedException) { }
     }
 
     protected override void Initialize()
@@ -111,7 +117,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
-            ArtCacheDirectory = Path.Combine(DataFolders.DefaultCacheDirectory(), "art"),
+            ArtCacheDirectory = UsableCacheFolder(bootLog),
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
@@ -142,6 +148,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_closeAsked)
+        {
+            Exit();
+            return;
+        }
         var state = _pacing.StateOf(this);
         _pacing.WaitForNextFrame(state);
         if (_sizeChanged) ApplySize();
@@ -206,6 +217,22 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
         FramePresented?.Invoke();
+    }
+
+    /// <summary>The art cache's folder, made now; null (art drawn afresh each start) with a warning naming it when it cannot be made.</summary>
+    private static string? UsableCacheFolder(Logger log)
+    {
+        var folder = Path.Combine(DataFolders.DefaultCacheDirectory(), "art");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"The cache folder {folder} cannot be made ({e.Message}); the art is drawn afresh at each start.");
+            return null;
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -354,6 +381,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _terminate?.Dispose();
         _renderer?.Dispose();
         _artProcess?.Dispose();
         _audioOutput?.Dispose();

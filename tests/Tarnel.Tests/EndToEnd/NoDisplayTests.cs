@@ -41,6 +41,7 @@ public class NoDisplayTests(ITestOutputHelper output)
         var sentence = Assert.Single(lines);
         Assert.Contains("Tarnel", sentence);
         Assert.EndsWith(".", sentence);
+        if (display != null) Assert.Contains($"display {display} ", sentence); // named, for the player to check
         Assert.Contains($"[error] {sentence}", log); // the log beside the saves says it too
     }
 }
