@@ -98,8 +98,18 @@ public sealed class StoreKillTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>An empty assets folder: the child's campsite runs without its art, which makes each start quick.</summary>
-    private static readonly string NoArt = Directory.CreateTempSubdirectory("tarnel-no-art-").FullName;
+    /// <summary>An empty assets folder: the child's campsite runs without its art, which makes each start quick. Gone when the tests end.</summary>
+    private static readonly string NoArt = MakeNoArt();
+
+    private static string MakeNoArt()
+    {
+        var folder = Directory.CreateTempSubdirectory("tarnel-no-art-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        };
+        return folder;
+    }
 
     private static Process Start(string dir, int seed, int padding, BlockingCollection<string> lines, ConcurrentQueue<string> warnings)
     {

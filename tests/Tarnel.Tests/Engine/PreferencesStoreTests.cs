@@ -185,20 +185,20 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal((2, 40), (t.GetInt("level"), t.GetInt("exp")));
     }
 
-    [FactUnlessPrivileged]
+    [Tarnel.Tests.EndToEnd.SkippableFact]
     public void A_read_only_folder_is_reported_as_read_only_and_saving_resumes_when_it_is_writable()
     {
         var s = Open();
         s.SetInt("level", 1);
         Assert.True(s.Flush());
-        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        try
+        using (var readOnly = ReadOnlyFolder.Make(_dir, out var why))
         {
+            Tarnel.Tests.EndToEnd.Skip.If(readOnly == null, why ?? "");
             s.SetInt("level", 2);
             Assert.False(s.Flush());
             Assert.Equal(SaveProblemKind.ReadOnly, s.Problem?.Kind);
+            Assert.Equal(1, LevelIn(File_));
         }
-        finally { RestoreFolder(_dir); }
         Assert.True(s.Flush() || s.Flush());
         Assert.Equal(2, LevelIn(File_));
     }
@@ -430,16 +430,5 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         if (Directory.Exists(dir) && !OperatingSystem.IsWindows())
             File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-}
-
-/// <summary>A test that needs the system to refuse writes: skipped where this user may write anywhere.</summary>
-public sealed class FactUnlessPrivilegedAttribute : FactAttribute
-{
-    public FactUnlessPrivilegedAttribute()
-    {
-        if (OperatingSystem.IsWindows()) Skip = "Unix file modes only.";
-        else if (Environment.IsPrivilegedProcess)
-            Skip = "Runs as a user who may write anywhere (root): a read-only folder does not stop its writes. The folder-replaced-by-a-file test covers failing saves here.";
     }
 }
