@@ -98,6 +98,7 @@ play_windows_copy() { # dir
   DISPLAY="$display" wineboot -i > /dev/null 2>&1 < /dev/null || true
   (cd / && DISPLAY="$display" exec wine "$copy/Tarnel.exe" --data-dir "Z:$data" --windowed) > /dev/null 2> "$log" &
   pid=$!
+  disown "$pid" # ended by its Wine server below: no "Killed" on the console
   win=""
   for _ in $(seq 1 120); do
     win="$(DISPLAY="$display" xdotool search --name '^Tarnel$' 2> /dev/null | head -1 || true)"
@@ -118,10 +119,9 @@ play_windows_copy() { # dir
     fail win-x64 "did not stay up under Wine (see $log)"
   fi
   grep -q -e 'Fatal error' -e 'Unhandled exception' "$log" && fail win-x64 "under Wine: $(grep -m1 -e 'Fatal error' -e 'Unhandled exception' "$log")"
-  # Ending this prefix's server ends the game and every Wine process of this prefix, and no other.
-  wineserver -k 2> /dev/null || true
   kill "$pid" 2> /dev/null || true
-  { wait "$pid"; } 2> /dev/null || true # (not "Killed" on the console)
+  # Ending this prefix's server ends every Wine process of this prefix, and no other.
+  wineserver -k 2> /dev/null || true
   unset WINEPREFIX WINEDEBUG
   kill "$xvfb" 2> /dev/null || true; wait "$xvfb" 2> /dev/null || true
   rm -rf "$tmp"
