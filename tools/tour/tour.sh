@@ -17,8 +17,13 @@ jobs=${TOUR_JOBS:-4}
 only=${TOUR_ONLY:-.}
 mkdir -p "$out"
 
-dotnet build "$root/src/Tarnel.Desktop" -v q -nologo >/dev/null
-exe="$root/src/Tarnel.Desktop/bin/Debug/net10.0/Tarnel"
+# TOUR_EXE runs a game built elsewhere (a copy, so the tree can be built again while the tour runs).
+if [[ -n ${TOUR_EXE:-} ]]; then
+  exe=$TOUR_EXE
+else
+  dotnet build "$root/src/Tarnel.Desktop" -v q -nologo >/dev/null
+  exe="$root/src/Tarnel.Desktop/bin/Debug/net10.0/Tarnel"
+fi
 
 # The game's languages in its own order: the store keeps the index.
 locales=(ko en id vi th zh-Hant zh-Hans es pt ja nl fr)

@@ -62,7 +62,8 @@ public static class PopupBGMView
             var on = UiKit.Image(row.SceneObject, "Chosen", "MainGame/ui/tune_row_on", new Vector2(0.5f), Vector2.Zero, new Vector2(640, 84));
             on.RaycastTarget = false;
             toggle.Graphic = on;
-            UiKit.Text(row.SceneObject, "Name", tuneKey + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(420, 60), 36,
+            // A little below the middle: Thai marks stacked over a consonant (น้ำ) keep clear of the highlight's edge.
+            UiKit.Text(row.SceneObject, "Name", tuneKey + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(100, -3), new Vector2(420, 60), 36,
                 alignment: TextAnchor.MiddleLeft).RectTransform.Pivot = new Vector2(0, 0.5f);
             var lockMarker = UiKit.Image(row.SceneObject, "Lock", "MainGame/ui/tune_lock", new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(112, 60));
             lockMarker.RaycastTarget = false;

@@ -47,6 +47,12 @@ public static class LayoutInspector
                     if (Overlap(labels[i].Rect, labels[k].Rect))
                         problems.Add($"{screen}: in {view} the labels {Path(labels[i].Obj)} \"{Short(((Label)labels[i].Graphic!).Text)}\" and {Path(labels[k].Obj)} \"{Short(((Label)labels[k].Graphic!).Text)}\" overlap");
 
+            // A row's words (a tune, a choice) keep clear of its edge and of the highlight drawn along it: tall
+            // stacked marks (Thai) are the first to touch it.
+            foreach (var g in labels)
+                if (RowOf(g.Obj) is { } row && buttons.FirstOrDefault(b => b.Obj == row) is { } r && !Inside(g.Rect, Inset(r.Rect, RowEdge * canvas.ScaleFactor)))
+                    problems.Add($"{screen}: in {view} the words {Path(g.Obj)} \"{Short(((Label)g.Graphic!).Text)}\" touch the edge of their row ({Show(g.Rect)} in {Show(r.Rect)})");
+
             foreach (var b in buttons)
                 foreach (var g in graphics)
                 {
@@ -154,6 +160,21 @@ public static class LayoutInspector
         var max = Vector2.Min(a.Max, b.Max);
         return new UiRect(min.X, min.Y, MathF.Max(0, max.X - min.X), MathF.Max(0, max.Y - min.Y));
     }
+
+    /// <summary>Canvas units a row's words keep from its edge: the highlight's border and a little air.</summary>
+    private const float RowEdge = 6f;
+
+    private static SceneObject? RowOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Toggle>() != null) return p;
+        return null;
+    }
+
+    private static UiRect Inset(UiRect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     private static bool Inside(UiRect r, int w, int h) => r.X >= -Slack && r.Y >= -Slack && r.X + r.Width <= w + Slack && r.Y + r.Height <= h + Slack;
 
