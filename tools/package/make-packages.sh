@@ -5,11 +5,14 @@
 #
 # Each is a self-contained `dotnet publish` (no .NET needed on the player's machine) without debug symbols:
 #   linux-x64  tarnel-VERSION-linux-x64.tar.gz  a folder with Tarnel, tarnel.desktop, tarnel.png, install-desktop-entry.sh
-#   win-x64    tarnel-VERSION-win-x64.zip       a folder with Tarnel.exe
+#   win-x64    tarnel-VERSION-win-x64.zip       a folder with Tarnel.exe, and beside it
+#              tarnel-VERSION-win-x64-setup.exe an installer of the same files (NSIS: per user, a Start-menu
+#                                               shortcut with the icon, an uninstall entry)
 #   osx-arm64  tarnel-VERSION-osx-arm64.zip     Tarnel.app (its icon in Contents/Resources/tarnel.icns)
 # Checks: the executable and assets are where the game looks for them, no *.pdb/*.dbg/*.dSYM, the size;
-# for Linux, a copy of the package in another folder answers --help and, under Xvfb (unless --no-run),
-# starts, plays a few clicks and stays up, with nothing on stderr; for Windows, where Wine is installed, a copy
+# for Linux, a copy of the package in another folder answers --help and, under Xvfb on a free display (unless
+# --no-run), starts, is taken into the camp by a click on Start where the title shows it, and shows the camp's
+# grass (the check fails otherwise), with nothing on stderr; for Windows, where Wine is installed, a copy
 # starts under Wine on Xvfb, reaches the title and goes into the camp; their screenshots are kept beside the packages.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -58,23 +61,51 @@ play_linux_copy() { # dir
   cp -a "$1" "$copy"
   (cd / && "$copy/Tarnel" --help > /dev/null) && ok linux-x64 "a copy elsewhere answers --help" || fail linux-x64 "--help failed from $copy"
   [ "$run" = 1 ] || return 0
-  if ! command -v Xvfb > /dev/null || ! command -v xdotool > /dev/null; then echo "skip linux-x64: no Xvfb/xdotool to start the copy"; return 0; fi
-  display=":$(( 200 + RANDOM % 50 ))"
-  Xvfb "$display" -screen 0 1280x720x24 > /dev/null 2>&1 &
+  if ! command -v Xvfb > /dev/null || ! command -v xdotool > /dev/null || ! command -v convert > /dev/null; then
+    echo "skip linux-x64: no Xvfb/xdotool/ImageMagick to start and look at the copy"; return 0
+  fi
+  local tmp win X=0 Y=0 WIDTH=1280 HEIGHT=720
+  tmp="$(mktemp -d)"
+  # Xvfb picks a free display itself and writes its number once it is ready.
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3> "$tmp/display" > /dev/null 2>&1 &
   local xvfb=$!
-  sleep 1
+  for _ in $(seq 1 50); do [ -s "$tmp/display" ] && break; sleep 0.2; done
+  display=":$(head -1 "$tmp/display")"
   data="$(mktemp -d)"; log="$out/linux-x64-start.stderr"
   (cd / && DISPLAY="$display" ALSOFT_DRIVERS=null exec "$copy/Tarnel" --data-dir "$data" --windowed) 2> "$log" &
   pid=$!
-  sleep 10
-  DISPLAY="$display" xdotool mousemove 640 550 click 1 # Start, on the title
-  sleep 8
-  DISPLAY="$display" xdotool mousemove 1160 657 click 1 # Skip the opening
-  sleep 4
-  if kill -0 "$pid" 2> /dev/null; then ok linux-x64 "the copy starts and plays"; else fail linux-x64 "the copy stopped (see $log)"; fi
-  DISPLAY="$display" import -window root "$out/linux-x64-copy.png" 2> /dev/null && ok linux-x64 "screenshot $out/linux-x64-copy.png"
+  win=""
+  for _ in $(seq 1 120); do
+    win="$(DISPLAY="$display" xdotool search --onlyvisible --name '^Tarnel$' 2> /dev/null | head -1 || true)"
+    [ -n "$win" ] || ! kill -0 "$pid" 2> /dev/null && break
+    sleep 0.5
+  done
+  sleep 10 # the splash, then the title
+  DISPLAY="$display" import -window root "$out/linux-x64-title.png" 2> /dev/null || true
+  if [ -n "$win" ] && kill -0 "$pid" 2> /dev/null; then
+    # Start sits in the middle, at four fifths of the window's height, whatever size the window took.
+    eval "$(DISPLAY="$display" xdotool getwindowgeometry --shell "$win" || true)"
+    DISPLAY="$display" xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 81 / 100)) click 1
+    sleep 12 # the curtain, the camp's art, the car arriving
+    DISPLAY="$display" import -window root "$out/linux-x64-camp.png" 2> /dev/null || true
+    # The camp is grass from edge to edge; the title is sky above its hills: a patch at a fifth of the height
+    # and a quarter of the width, and the share of green over the whole window, tell them apart.
+    local patch green
+    patch="$(convert "$out/linux-x64-camp.png" -crop "40x40+$((X + WIDTH / 4 - 20))+$((Y + HEIGHT / 5 - 20))" -resize 1x1 -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info: 2> /dev/null || echo "0 0 0")"
+    green="$(convert "$out/linux-x64-camp.png" -crop "${WIDTH}x${HEIGHT}+$X+$Y" -fx '(g>r*1.1 && g>b*1.1)?1:0' -format '%[fx:int(100*mean)]' info: 2> /dev/null || echo 0)"
+    local pr pg pb
+    read -r pr pg pb <<< "$patch"
+    if kill -0 "$pid" 2> /dev/null && [ "$pg" -gt $((pr + 20)) ] && [ "$pg" -gt $((pb + 40)) ] && [ "$green" -ge 45 ]; then
+      ok linux-x64 "the copy starts, Start takes it into the camp (grass at $patch, $green% green; $out/linux-x64-camp.png)"
+    else
+      fail linux-x64 "the copy did not reach the camp (a patch of $patch, $green% green; see $out/linux-x64-camp.png and $log)"
+    fi
+  else
+    fail linux-x64 "the copy's window never showed or it stopped (see $log)"
+  fi
   kill "$pid" 2> /dev/null || true; wait "$pid" 2> /dev/null || true
   kill "$xvfb" 2> /dev/null || true; wait "$xvfb" 2> /dev/null || true
+  rm -rf "$tmp"
   [ -s "$log" ] && fail linux-x64 "stderr at start: $(head -3 "$log")" || ok linux-x64 "nothing on stderr"
   [ -f "$data/preferences.json" ] && ok linux-x64 "progress saved in the data folder" || fail linux-x64 "no preferences.json in $data"
   rm -rf "$(dirname "$(dirname "$copy")")" "$data"
@@ -127,6 +158,31 @@ play_windows_copy() { # dir
   rm -rf "$tmp"
 }
 
+# The files a makensis -V4 log says it packed, relative to the folder it packed (one a line, sorted).
+installer_files() { # log stage
+  awk -v dir="$2" '
+    /^File: (Descending|Returning) to: "/ { d = $0; sub(/^File: [A-Za-z]+ to: "/, "", d); sub(/\/?"$/, "", d); dir = d; next }
+    /^File: "/ { f = $0; sub(/^File: "/, "", f); sub(/" [^"]*$/, "", f); print dir "/" f }
+  ' "$1" | while IFS= read -r f; do printf '%s\n' "${f#"$2"/}"; done | LC_ALL=C sort
+}
+
+make_windows_installer() { # stage name
+  if ! command -v makensis > /dev/null; then echo "skip win-x64 installer: no makensis (apt-get install nsis)"; return 0; fi
+  local setup="$out/$2-setup.exe" nsi="$out/stage/$2.nsi" log="$out/nsis-win-x64.log"
+  sed -e "s|@OUTFILE@|$setup|" -e "s|@ICON@|$pack/tarnel.ico|" -e "s|@STAGE@|$1|" -e "s|@VERSION@|$version|g" "$pack/tarnel.nsi" > "$nsi"
+  rm -f "$setup"
+  makensis -V4 "$nsi" > "$log" 2>&1 || { fail win-x64 "makensis (see $log)"; return 0; }
+  [ "$(head -c 2 "$setup")" = MZ ] && ok win-x64 "installer $(basename "$setup")" || fail win-x64 "no installer at $setup"
+  # What the installer puts down is what the zip holds, file for file.
+  local packed zipped
+  packed="$(installer_files "$log" "$1")"
+  zipped="$(cd "$1" && find . -type f | sed 's|^\./||' | LC_ALL=C sort)"
+  if [ "$packed" = "$zipped" ] && [ -n "$packed" ]; then ok win-x64 "the installer's $(printf '%s\n' "$packed" | wc -l) files are the zip's"
+  else fail win-x64 "the installer's files differ from the zip's: $(diff <(printf '%s\n' "$packed") <(printf '%s\n' "$zipped") | head -5 | tr '\n' ' ')"; fi
+  grep -q 'CreateShortcut: "$SMPROGRAMS\\Tarnel.lnk"' "$log" && grep -q 'WriteUninstaller' "$log" && grep -q 'WriteRegStr: HKCU\\Software\\Microsoft\\Windows\\CurrentVersion\\Uninstall\\Tarnel' "$log" \
+    && ok win-x64 "a Start-menu shortcut with the game's icon and an uninstall entry, for this user" || fail win-x64 "shortcut or uninstall entry missing (see $log)"
+}
+
 for rid in "${rids[@]}"; do
   name="tarnel-$version-$rid"
   stage="$out/stage/$name"
@@ -146,8 +202,10 @@ for rid in "${rids[@]}"; do
       publish "$rid" "$stage" || { fail "$rid" "publish"; continue; }
       check_common "$rid" "$stage" "$stage/Tarnel.exe"
       [ "$(head -c 2 "$stage/Tarnel.exe")" = MZ ] && ok "$rid" "a Windows executable" || fail "$rid" "not a Windows executable"
+      cp "$pack/tarnel.ico" "$stage/" # the shortcut's icon, in the zip as in the installer
       play_windows_copy "$stage"
       (cd "$out/stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")
+      make_windows_installer "$stage" "$name"
       ;;
     osx-arm64)
       app="$stage/Tarnel.app"
