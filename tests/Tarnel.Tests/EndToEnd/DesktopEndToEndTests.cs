@@ -20,7 +20,8 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
     private static readonly TimeSpan Soon = TimeSpan.FromSeconds(6);
 
     /// <summary>Starts the game and waits for the camp itself (the meadow), not the curtain before it.</summary>
-    private DesktopWindow Open(string test)
+    /// <param name="before">Runs before the game starts (to lay down files in its data folder).</param>
+    private DesktopWindow Open(string test, Action<DesktopWindow>? before = null)
     {
         Skip.If(display.Unavailable != null, display.Unavailable ?? "");
         Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
@@ -29,6 +30,7 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         output.WriteLine($"Pictures: {win.PictureFolder}");
         try
         {
+            before?.Invoke(win);
             win.Start("--scene", "MainGameScene"); // straight into the camp: the splash and the title have their own test
             float grass = 0;
             bool camp = Wait.Until(() => win.GameExited || (grass = win.Shot().GrassShare) > 0.3f, TimeSpan.FromSeconds(60), pollMs: 250);
@@ -257,10 +259,39 @@ public class DesktopEndToEndTests(XDisplay display, ITestOutputHelper output)
         var compact = (XDisplay.Width / 4, XDisplay.Width / 4 * 9 / 16);
         win.Key("F9");
         Assert.True(Wait.Until(() => win.Size == compact && win.KeptOnTop, TimeSpan.FromSeconds(10)), $"F9 left the window at {win.Size}, on top: {win.KeptOnTop}.");
+        Wait.For(TimeSpan.FromSeconds(1.5)); // drawn anew at its new size
         Assert.True(Wait.Until(() => win.Shot().GrassShare > 0.3f, Soon), "The compact window does not show the camp.");
         win.Shot("compact");
         win.Key("F9");
         Assert.True(Wait.Until(() => win.Size == (WindowWidth, WindowHeight) && !win.KeptOnTop, TimeSpan.FromSeconds(10)), $"F9 again left the window at {win.Size}, on top: {win.KeptOnTop}.");
         win.Shot("full-again");
+    }
+
+    [SkippableFact]
+    public void A_camp_kept_in_a_corner_goes_back_to_one_after_a_restart_and_a_corner_on_a_monitor_gone_gives_way_to_one_on_screen()
+    {
+        Skip.If(display.Unavailable == null && !display.HasWindowManager, "keeping a window on top needs a window manager: openbox is not installed");
+        // As a run that ended compact on a second monitor to the lower right, since unplugged, leaves it.
+        using var win = Open(nameof(A_camp_kept_in_a_corner_goes_back_to_one_after_a_restart_and_a_corner_on_a_monitor_gone_gives_way_to_one_on_screen), w =>
+        {
+            Directory.CreateDirectory(w.DataDirectory);
+            File.WriteAllText(Path.Combine(w.DataDirectory, "window.json"), """{"Width":1280,"Height":720,"Compact":true,"CompactX":3400,"CompactY":1500}""");
+        });
+        // The opening wants the room; once skipped, the camp at rest goes to its corner. (While the curtain still
+        // draws back it takes no clicks; as a player would, click again.)
+        var compact = (XDisplay.Width / 4, XDisplay.Width / 4 * 9 / 16);
+        bool back = false;
+        for (int attempt = 0; attempt < 3 && !back; attempt++)
+        {
+            if (win.Size != compact) win.Click(Places.Value.Skip);
+            back = Wait.Until(() => win.Size == compact && win.KeptOnTop, TimeSpan.FromSeconds(5));
+        }
+        Assert.True(back, $"The kept compact camp came back as {win.Size}, on top: {win.KeptOnTop}.");
+        Assert.True(Wait.Until(() => win.Position.X > XDisplay.Width / 2 && win.Position.X + compact.Item1 <= XDisplay.Width
+                                     && win.Position.Y > XDisplay.Height / 2 && win.Position.Y + compact.Item2 <= XDisplay.Height, TimeSpan.FromSeconds(5)),
+            $"The compact camp is at {win.Position}, not in the lower right corner of the one monitor.");
+        Wait.For(TimeSpan.FromSeconds(1.5)); // drawn anew at its new size
+        Assert.True(Wait.Until(() => win.Shot().GrassShare > 0.3f, Soon), "The compact window does not show the camp.");
+        win.Shot("compact-after-restart");
     }
 }
