@@ -123,5 +123,6 @@ public sealed class DamagedGameFilesTests : IDisposable
         f.Host.RunSeconds(2);
         Assert.Equal(200, f.Game.player.exp);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Exception"));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("is missing for")); // a damaged table is told once, not key by key
     }
 }

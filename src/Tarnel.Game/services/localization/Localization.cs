@@ -31,6 +31,7 @@ public sealed class Localization
     private readonly World _world;
     private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _tables = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
     private string _selected = Fallback;
 
     /// <summary>Raised after <see cref="SelectedLocale"/> changes, so shown texts can be looked up again.</summary>
@@ -71,7 +72,8 @@ public sealed class Localization
         if (Table(_selected).TryGetValue(key, out var text)) return text;
         if (Table(Fallback).TryGetValue(key, out text) || BuiltInEnglish.TryGetValue(key, out text))
         {
-            ReportOnce(_selected + "/" + key, $"The text \"{key}\" is missing for {_selected}; showing the English.");
+            // A table found damaged was reported once as a whole: its keys are not each reported again.
+            if (!_damaged.Contains(_selected)) ReportOnce(_selected + "/" + key, $"The text \"{key}\" is missing for {_selected}; showing the English.");
             return text;
         }
         ReportOnce(key, $"There is no text \"{key}\" in the string table.");
@@ -122,12 +124,14 @@ public sealed class Localization
         using var doc = _world.Resources.LoadJson(path);
         if (doc == null)
         {
+            _damaged.Add(locale);
             _world.Resources.ReportDamaged(_world.Resources.PathOf(path, ".json")); // missing or not JSON: why is logged by the resources
             return texts;
         }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             _world.Log.Write(LogLevel.Warning, $"The string table for {locale} is not a table of texts; it is not used.");
+            _damaged.Add(locale);
             _world.Resources.ReportDamaged(_world.Resources.PathOf(path, ".json"));
             return texts;
         }
