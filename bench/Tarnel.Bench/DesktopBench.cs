@@ -4,9 +4,11 @@ using System.Globalization;
 namespace Tarnel.Bench;
 
 /// <summary>
-/// The real window against an empty MonoGame window paced at 60 Hz, in the same run: each in a process of its
-/// own (under Xvfb when no display is set), measured from inside, and printed side by side with their ratio.
-/// Tarnel is launched twice on one cache folder, so the second launch shows the start with the art cached.
+/// The real window against an empty MonoGame window paced at 60 Hz, at the same time: each in a process of its
+/// own, on the game's number of software renderer threads, the empty window on a display of its own (so
+/// neither takes the other's focus) and measured again and again while the game is, so both see the same
+/// load on the machine; measured from inside, and printed side by side with their ratio. Tarnel is launched
+/// twice more on one cache folder, so the second launch shows the start with the art cached.
 /// </summary>
 public static class DesktopBench
 {
@@ -23,13 +25,19 @@ public static class DesktopBench
             return;
         }
         using var build = AheadOfTime.Prepare();
-        Console.WriteLine($"  display {xvfb.Name}{(xvfb.Started ? " (Xvfb, started for the bench)" : "")}; {IdleSeconds:F0} s idle per figure; this takes about two minutes");
+        Console.WriteLine($"  display {xvfb.Name}{(xvfb.Started ? " (Xvfb, started for the bench)" : "")}; {IdleSeconds:F0} s idle per figure; this takes about four minutes");
         Console.WriteLine($"  the game {build.Description}");
         var cache = Path.Combine(Path.GetTempPath(), "tarnel-bench-cache-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var empty = Child(build.Assembly, "empty", xvfb.Name, cache);
+            // The empty window beside the game, on a display of its own where one can be started.
+            using var beside = Display.Start();
+            bool together = beside.Problem == null;
+            var emptyRun = new ChildRun(build.Assembly, together ? "empty" : "empty-3", together ? beside.Name : xvfb.Name, cache);
+            if (!together) emptyRun.WaitForExit(); // one after the other on the one display: three stretches
+            Console.WriteLine(together ? $"  the empty window on {beside.Name}, measured while the game is" : "  the empty window first, on the same display (no second display could be started)");
             var first = Child(build.Assembly, "tarnel", xvfb.Name, cache);
+            var empty = emptyRun.Stop();
             var second = Child(build.Assembly, "launch", xvfb.Name, cache);
             Child(build.Assembly, "path", xvfb.Name, cache); // rasterises the splash's and the title's art into the cache
             var path = Child(build.Assembly, "path", xvfb.Name, cache);
@@ -41,31 +49,91 @@ public static class DesktopBench
         }
     }
 
-    /// <summary>Runs one child and gathers its "FIG name value" lines; "launched" is timed here, from the start of the process.</summary>
+    /// <summary>Runs one child to its end and gathers its "FIG name value" lines; "launched" is timed here, from the start of the process.</summary>
     private static Dictionary<string, double> Child(string assembly, string mode, string display, string cache)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(assembly);
-        psi.ArgumentList.Add("desktop-child");
-        psi.ArgumentList.Add(mode);
-        psi.ArgumentList.Add(cache);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment["XDG_CACHE_HOME"] = cache;
-        var figures = new Dictionary<string, double>();
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Console.Error.WriteLine($"  [{mode}] {e.Data}"); };
-        p.BeginErrorReadLine();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
+        var run = new ChildRun(assembly, mode, display, cache);
+        run.WaitForExit();
+        return run.Figures();
+    }
+
+    /// <summary>
+    /// One child process and the figures it prints, read as they come. The empty window measures stretch after
+    /// stretch until it is stopped ("cpu-1", "cpu-2", …); <see cref="Stop"/> ends it and keeps the median.
+    /// </summary>
+    private sealed class ChildRun
+    {
+        private readonly Process _process;
+        private readonly Dictionary<string, double> _figures = new();
+        private readonly Thread _reader;
+        private readonly string _mode;
+
+        public ChildRun(string assembly, string mode, string display, string cache)
         {
-            var parts = line.Split(' ');
-            if (parts.Length == 2 && parts[0] == "FIG-MARK") figures[parts[1]] = clock.Elapsed.TotalSeconds;
-            else if (parts.Length == 3 && parts[0] == "FIG") figures[parts[1]] = double.Parse(parts[2], CultureInfo.InvariantCulture);
+            _mode = mode;
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(assembly);
+            psi.ArgumentList.Add("desktop-child");
+            psi.ArgumentList.Add(mode);
+            psi.ArgumentList.Add(cache);
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            psi.Environment["XDG_CACHE_HOME"] = cache;
+            // The game sets this itself; the empty window gets the same, so both draw on as many threads.
+            psi.Environment["LP_NUM_THREADS"] = Tarnel.Desktop.SoftwareRendererThreads.Count.ToString(CultureInfo.InvariantCulture);
+            var clock = Stopwatch.StartNew();
+            _process = Process.Start(psi)!;
+            _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) Console.Error.WriteLine($"  [{mode}] {e.Data}"); };
+            _process.BeginErrorReadLine();
+            _reader = new Thread(() =>
+            {
+                string? line;
+                while ((line = _process.StandardOutput.ReadLine()) != null)
+                {
+                    var parts = line.Split(' ');
+                    lock (_figures)
+                    {
+                        if (parts.Length == 2 && parts[0] == "FIG-MARK") _figures[parts[1]] = clock.Elapsed.TotalSeconds;
+                        else if (parts.Length == 3 && parts[0] == "FIG") _figures[parts[1]] = double.Parse(parts[2], CultureInfo.InvariantCulture);
+                    }
+                }
+            })
+            { IsBackground = true };
+            _reader.Start();
         }
-        if (!p.WaitForExit(30_000)) p.Kill(true);
-        return figures;
+
+        public void WaitForExit()
+        {
+            _reader.Join();
+            if (!_process.WaitForExit(30_000)) _process.Kill(true);
+        }
+
+        /// <summary>Ends the child (the empty window runs until asked) and returns its figures, each repeated one as its median.</summary>
+        public Dictionary<string, double> Stop()
+        {
+            try
+            {
+                if (!_process.HasExited) _process.Kill(true);
+            }
+            catch (InvalidOperationException) { }
+            WaitForExit();
+            var figures = Figures();
+            foreach (var name in new[] { "cpu", "fps", "render" })
+            {
+                var samples = figures.Where(f => f.Key.StartsWith(name + "-", StringComparison.Ordinal) && int.TryParse(f.Key[(name.Length + 1)..], out _)).Select(f => f.Value).Order().ToList();
+                if (samples.Count == 0) continue;
+                figures[name] = samples[samples.Count / 2];
+                if (name == "cpu") (figures["cpu-samples"], figures["cpu-low"], figures["cpu-high"]) = (samples.Count, samples[0], samples[^1]);
+            }
+            return figures;
+        }
+
+        public Dictionary<string, double> Figures()
+        {
+            lock (_figures) return new Dictionary<string, double>(_figures);
+        }
+
+        public override string ToString() => _mode;
     }
 
     private static void Print(Dictionary<string, double> empty, Dictionary<string, double> tarnel, Dictionary<string, double> second, Dictionary<string, double> path)
@@ -73,35 +141,55 @@ public static class DesktopBench
         static string F(Dictionary<string, double> d, string key, string format) => d.TryGetValue(key, out var v) ? v.ToString(format, CultureInfo.InvariantCulture) : "—";
         static string Ratio(Dictionary<string, double> a, string ka, Dictionary<string, double> b, string kb) =>
             a.TryGetValue(ka, out var x) && b.TryGetValue(kb, out var y) && y > 0 ? (x / y).ToString("F2", CultureInfo.InvariantCulture) + "×" : "—";
+        string Pair(Dictionary<string, double> d, string a, string b, string format) => F(d, a, format) + " / " + F(d, b, format);
 
         Console.WriteLine();
-        Console.WriteLine($"  {"figure",-44} {"Tarnel",16} {"empty 60 Hz",14} {"ratio",8}");
-        Row("CPU, idle campsite by day (% of one core)", F(tarnel, "cpu-day", "F0"), F(empty, "cpu", "F0"), Ratio(tarnel, "cpu-day", empty, "cpu"));
-        Row("CPU, idle campsite by night", F(tarnel, "cpu-night", "F0"), F(empty, "cpu", "F0"), Ratio(tarnel, "cpu-night", empty, "cpu"));
-        Row("frames a second, day / night", F(tarnel, "fps-day", "F1") + " / " + F(tarnel, "fps-night", "F1"), F(empty, "fps", "F1"), "");
-        Row("resident memory in the camp, first launch (MiB)", F(tarnel, "rss", "F0"), F(empty, "rss", "F0"), Ratio(tarnel, "rss", empty, "rss"));
-        Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), F(empty, "rss", "F0"), Ratio(path, "rss", empty, "rss"));
+        Console.WriteLine($"  {"figure",-52} {"Tarnel",18} {"empty 60 Hz",14} {"ratio",8}");
+        string emptyCpu = F(empty, "cpu", "F0") + (empty.ContainsKey("cpu-samples") ? $" ({F(empty, "cpu-low", "F0")}–{F(empty, "cpu-high", "F0")})" : "");
+        Row("CPU, idle campsite by day (% of one core)", F(tarnel, "cpu-day", "F0"), emptyCpu, Ratio(tarnel, "cpu-day", empty, "cpu"));
+        Row("CPU, idle campsite by night", F(tarnel, "cpu-night", "F0"), emptyCpu, Ratio(tarnel, "cpu-night", empty, "cpu"));
+        Row("draw calls, most in a frame drawn in part, day / night", Pair(tarnel, "partial-calls-day", "partial-calls-night", "F0"), F(empty, "calls", "F0"), "");
+        Row("  in a frame drawn whole, day / night", Pair(tarnel, "calls-day", "calls-night", "F0"), "", "");
+        Row("resident memory, most of any scene with its peak (MiB)", F(Most(tarnel, "rss-"), "", "F0") + " (" + F(Most(tarnel, "peak-"), "", "F0") + ")", F(empty, "rss", "F0"), "");
+        foreach (var scene in Scenes)
+            Row($"  {scene}, now (peak)", F(tarnel, "rss-" + scene, "F0") + " (" + F(tarnel, "peak-" + scene, "F0") + ")", "", "");
+        Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), "", "");
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
         Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "");
         Row("    reached as a player does", F(path, "atlas-pages", "F0") + ", " + F(path, "atlas-used", "F0") + " %", "", "");
         Row("  sound and music samples (MiB)", F(tarnel, "sound-bytes", "F0"), "", "");
         Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "");
-        Row("draw calls per frame drawn whole, day / night", F(tarnel, "calls-day", "F0") + " / " + F(tarnel, "calls-night", "F0"), F(empty, "calls", "F0"), "");
-        Row("  most in a frame drawn in part, day / night", F(tarnel, "partial-calls-day", "F0") + " / " + F(tarnel, "partial-calls-night", "F0"), "", "");
-        Row("  draw items per frame, day / night", F(tarnel, "items-day", "F0") + " / " + F(tarnel, "items-night", "F0"), "", "");
-        Row("  screens of pixels in the draw list, day / night", F(tarnel, "fill-day", "F1") + " / " + F(tarnel, "fill-night", "F1"), "1.0", "");
-        Row("  share of the screen drawn again, day / night (%)", F(tarnel, "drawn-day", "F0") + " / " + F(tarnel, "drawn-night", "F0"), "100", "");
-        Row("  frames drawn in part by night that differ from whole", F(tarnel, "partial-differing", "F0") + " of " + F(tarnel, "partial-checks", "F0") + " (" + F(tarnel, "partial-most-pixels", "F0") + " px)", "", "");
-        Row("whole render, day / night (ms)", F(tarnel, "render-day", "F2") + " / " + F(tarnel, "render-night", "F2"), F(empty, "render", "F2"), Ratio(tarnel, "render-night", empty, "render"));
-        Row("  light pass, day / night (ms)", F(tarnel, "light-day", "F2") + " / " + F(tarnel, "light-night", "F2"), "", "");
-        Row("  light map drawn afresh, night (% of frames)", F(tarnel, "light-fresh-night", "F0"), "", "");
-        Row("launch → curtain opens (s)", F(tarnel, "curtain", "F2"), "", "");
+        if (tarnel.ContainsKey("idle-slope"))
+            Row($"  idle for {F(tarnel, "idle-minutes", "F0")} min: slope (MiB an hour), least–most", F(tarnel, "idle-slope", "F1") + ", " + F(tarnel, "idle-rss-min", "F0") + "–" + F(tarnel, "idle-rss-max", "F0"), "", "");
+        Row("launch → curtain fully open (s)", F(tarnel, "curtain", "F2"), "", "");
         Row("  second launch, art cached (s)", F(second, "curtain", "F2"), "", "");
         Row("  first frame (s)", F(tarnel, "first-frame", "F2") + " / " + F(second, "first-frame", "F2"), F(empty, "first-frame", "F2"), "");
+        Row("frames a second, day / night", Pair(tarnel, "fps-day", "fps-night", "F1"), F(empty, "fps", "F1"), "");
+        Row("draw items per frame, day / night", Pair(tarnel, "items-day", "items-night", "F0"), "", "");
+        Row("screens of pixels in the draw list, day / night", Pair(tarnel, "fill-day", "fill-night", "F1"), "1.0", "");
+        Row("share of the screen drawn again, day / night (%)", Pair(tarnel, "drawn-day", "drawn-night", "F0"), "100", "");
+        foreach (var scene in Scenes)
+        {
+            if (!tarnel.ContainsKey("partial-checks-" + scene)) continue;
+            Row($"  frames drawn in part unlike whole ones, {scene}", F(tarnel, "partial-differing-" + scene, "F0") + " of " + F(tarnel, "partial-checks-" + scene, "F0") + " (" + F(tarnel, "partial-most-pixels-" + scene, "F0") + " px)", "", "");
+        }
+        Row("whole render, day / night (ms)", Pair(tarnel, "render-day", "render-night", "F2"), F(empty, "render", "F2"), Ratio(tarnel, "render-night", empty, "render"));
+        Row("  light pass, day / night (ms)", Pair(tarnel, "light-day", "light-night", "F2"), "", "");
+        Row("  light map drawn afresh, night (% of frames)", F(tarnel, "light-fresh-night", "F0"), "", "");
         Console.WriteLine("  (render: from the first draw call to the end of presenting; on a software renderer that is the drawing itself)");
     }
 
-    private static void Row(string name, string a, string b, string ratio) => Console.WriteLine($"  {name,-44} {a,16} {b,14} {ratio,8}");
+    /// <summary>The scenes whose memory and pixels are read, in the order they are visited.</summary>
+    private static readonly string[] Scenes = ["day", "night", "grill", "bonfire", "nightsky", "after-views"];
+
+    /// <summary>The largest figure whose name starts so, under the name "".</summary>
+    private static Dictionary<string, double> Most(Dictionary<string, double> d, string prefix)
+    {
+        var values = d.Where(f => f.Key.StartsWith(prefix, StringComparison.Ordinal)).Select(f => f.Value).ToList();
+        return values.Count == 0 ? new() : new() { [""] = values.Max() };
+    }
+
+    private static void Row(string name, string a, string b, string ratio) => Console.WriteLine($"  {name,-52} {a,18} {b,14} {ratio,8}");
 
     /// <summary>The display to use: the one set, else a private Xvfb started for the bench.</summary>
     private sealed class Display : IDisposable
@@ -115,8 +203,16 @@ public static class DesktopBench
         {
             var set = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(set)) return new Display { Name = set };
+            return Start();
+        }
+
+        /// <summary>A private Xvfb display, started for the bench.</summary>
+        public static Display Start()
+        {
             if (!OperatingSystem.IsLinux()) return new Display { Problem = "no display is set" };
-            for (int n = 140; n < 240; n++)
+            // TARNEL_BENCH_DISPLAY_FROM: the first display number to try, where a machine shares its numbers out.
+            int from = int.TryParse(Environment.GetEnvironmentVariable("TARNEL_BENCH_DISPLAY_FROM"), out int f) && f >= 0 ? f : 140;
+            for (int n = from; n < from + 100; n++)
             {
                 if (InUse(n)) continue;
                 Process? x;

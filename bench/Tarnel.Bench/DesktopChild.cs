@@ -12,7 +12,7 @@ namespace Tarnel.Bench;
 
 /// <summary>
 /// One side of the desktop bench, in its own process: "empty" (a MonoGame window that only clears, paced at
-/// 60 Hz by MonoGame's fixed step), "tarnel" (the game's own window: launch, the idle campsite by day and by
+/// 60 Hz by MonoGame's fixed step, measured stretch after stretch until it is ended), "tarnel" (the game's own window: launch, the idle campsite by day and by
 /// night), "launch" (the game's window up to the curtain opening) or "path" (the splash, the title, then the
 /// idle camp's memory). Figures go to stdout as "FIG name value";
 /// "FIG-MARK name" asks the parent to note the time since it started this process.
@@ -21,9 +21,10 @@ public static class DesktopChild
 {
     public static void Run(string mode, string cache)
     {
-        if (mode == "empty")
+        if (mode.StartsWith("empty", StringComparison.Ordinal))
         {
-            using var g = new EmptyWindow();
+            // "empty-N" stops after N stretches; "empty" measures until it is ended.
+            using var g = new EmptyWindow(mode.Length > 6 && int.TryParse(mode[6..], out int n) ? n : int.MaxValue);
             g.Run();
             return;
         }
@@ -44,10 +45,22 @@ public static class DesktopChild
 
     public static void Mark(string name) => Console.WriteLine("FIG-MARK " + name);
 
-    public static double ResidentMiB()
+    public static double ResidentMiB() => ProcMemory.ResidentMiB();
+
+    /// <summary>The scene's resident memory now and its peak since <see cref="ProcMemory.ResetPeak"/>.</summary>
+    public static void Memory(string scene)
     {
-        using var p = Process.GetCurrentProcess();
-        return p.WorkingSet64 / 1048576.0;
+        Figure("rss-" + scene, ProcMemory.ResidentMiB());
+        Figure("peak-" + scene, ProcMemory.PeakMiB());
+    }
+
+    /// <summary>The frames drawn in part that were compared with whole ones since the last reset, and how they differed.</summary>
+    public static void PixelCheck(GpuRenderer renderer, string scene)
+    {
+        var checks = renderer.PartialChecks;
+        Figure("partial-checks-" + scene, checks.Frames);
+        Figure("partial-differing-" + scene, checks.Differing);
+        Figure("partial-most-pixels-" + scene, checks.MostPixels);
     }
 
     /// <summary>CPU time, frames and render time over a stretch of frames.</summary>
@@ -67,12 +80,14 @@ public static class DesktopChild
     /// <summary>Drives the game's window through its stages, one step per presented frame.</summary>
     private sealed class TarnelScript(TarnelGame game, bool launchOnly)
     {
-        private enum Stage { Curtain, Settle, Day, Night, Check, NightLight, DayLight, Done }
+        private enum Stage { Curtain, Settle, Day, Night, Check, NightLight, DayLight, Views, AfterViews, Idle, Done }
 
         private Stage _stage;
         private Span? _span;
         private readonly Stopwatch _stageClock = new();
         private bool _first = true;
+        private readonly ViewVisits _views = new(game);
+        private readonly IdleRun _idle = new();
 
         public void Step()
         {
@@ -86,8 +101,7 @@ public static class DesktopChild
             switch (_stage)
             {
                 case Stage.Curtain:
-                    var curtain = TransitionScript.InstanceOrNull;
-                    if (curtain == null || curtain.getTransitionDirect() != 0 || curtain.IsWaitingForArt || world.Resources.PendingCount > 0) return;
+                    if (!ViewVisits.CurtainOpen() || world.Resources.PendingCount > 0) return;
                     Mark("curtain");
                     if (launchOnly)
                     {
@@ -112,6 +126,7 @@ public static class DesktopChild
                     if (_span!.Seconds < DesktopBench.IdleSeconds) return;
                     string when = _stage == Stage.Day ? "day" : "night";
                     Report(when, _span);
+                    Memory(when);
                     if (_stage == Stage.Day)
                     {
                         Figure("rss", ResidentMiB());
@@ -120,22 +135,21 @@ public static class DesktopChild
                         Figure("atlas-pages", world.Resources.Atlas.PageCount);
                         Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
                         Figure("sound-bytes", (world.GetService<SoundContainer>()?.SampleBytes ?? 0) / 1048576.0);
+                        ProcMemory.ResetPeak(); // the day's peak is the launch's; the night's starts at nightfall
+                    }
+                    // Checked after the figures: a check draws the frame a second time and reads the screen back twice.
+                    StartCheck(when);
+                    return;
+                case Stage.Check:
+                    if (_stageClock.Elapsed.TotalSeconds < 4) return;
+                    game.Renderer.CheckPartialEvery = 0;
+                    PixelCheck(game.Renderer, _checked);
+                    if (_checked == "day")
+                    {
                         world.FindObjectOfType<MainGameScript>()?.DayButton();
                         Next(Stage.Night);
                         return;
                     }
-                    // Checked by night, where the most is drawn again, after the figures: a check draws the frame
-                    // a second time and reads the screen back twice.
-                    game.Renderer.CheckPartialEvery = 7;
-                    Next(Stage.Check);
-                    return;
-                case Stage.Check:
-                    if (_stageClock.Elapsed.TotalSeconds < 4) return;
-                    var checks = game.Renderer.PartialChecks;
-                    Figure("partial-checks", checks.Frames);
-                    Figure("partial-differing", checks.Differing);
-                    Figure("partial-most-pixels", checks.MostPixels);
-                    game.Renderer.CheckPartialEvery = 0;
                     game.Renderer.MeasureLightPass = true;
                     Next(Stage.NightLight);
                     return;
@@ -156,9 +170,34 @@ public static class DesktopChild
                         Next(Stage.DayLight);
                         return;
                     }
-                    Finish();
+                    game.Renderer.MeasureLightPass = false;
+                    Next(Stage.Views);
+                    return;
+                case Stage.Views:
+                    if (!_views.Step()) return;
+                    Next(Stage.AfterViews);
+                    return;
+                case Stage.AfterViews:
+                    if (_stageClock.Elapsed.TotalSeconds < 3) return;
+                    ProcMemory.ResetPeak();
+                    Next(Stage.Idle);
+                    return;
+                case Stage.Idle:
+                    if (_stageClock.Elapsed.TotalSeconds < 5) return;
+                    if (_idle.Step()) Finish();
                     return;
             }
+        }
+
+        private string _checked = "";
+
+        /// <summary>Every seventh frame drawn in part is drawn again whole and the two pictures compared.</summary>
+        private void StartCheck(string scene)
+        {
+            _checked = scene;
+            game.Renderer.ResetPartialChecks();
+            game.Renderer.CheckPartialEvery = 7;
+            Next(Stage.Check);
         }
 
         private void Count(Span s)
@@ -215,8 +254,11 @@ public static class DesktopChild
         private long _drawStart;
         private bool _first = true;
 
-        public EmptyWindow()
+        private readonly int _stretches;
+
+        public EmptyWindow(int stretches)
         {
+            _stretches = stretches;
             _graphics = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = 1280,
@@ -249,12 +291,17 @@ public static class DesktopChild
             _span.Frames++;
             _span.RenderMs += ms;
             if (_span.Seconds < DesktopBench.IdleSeconds) return;
-            Figure("cpu", _span.CpuPercent);
-            Figure("fps", _span.Frames / _span.Seconds);
-            Figure("render", _span.RenderMs / _span.Frames);
+            // Stretch after stretch, while the game is measured beside it, until the bench ends it.
+            _stretch++;
+            Figure("cpu-" + _stretch, _span.CpuPercent);
+            Figure("fps-" + _stretch, _span.Frames / _span.Seconds);
+            Figure("render-" + _stretch, _span.RenderMs / _span.Frames);
             Figure("calls", 0);
             Figure("rss", ResidentMiB());
-            Exit();
+            _span = null;
+            if (_stretch >= _stretches) Exit();
         }
+
+        private int _stretch;
     }
 }

@@ -11,5 +11,8 @@ internal static class SoftwareRendererThreads
 {
     private const int Threads = 3;
 
-    public static void Apply() => NativeEnvironment.SetDefault("LP_NUM_THREADS", Math.Min(Threads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>The threads the game asks for on this machine.</summary>
+    public static int Count => Math.Min(Threads, Environment.ProcessorCount);
+
+    public static void Apply() => NativeEnvironment.SetDefault("LP_NUM_THREADS", Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
