@@ -5,12 +5,15 @@ namespace Tarnel.Tests.EndToEnd;
 /// <summary>The real executable refuses a start it cannot make, with a clear message and before any window opens.</summary>
 public sealed class StartRefusalTests
 {
-    private static (int Code, string Error) Run(string gameDll, params string[] args)
+    private static (int Code, string Error) Run(string gameDll, params string[] args) => Run(gameDll, new Dictionary<string, string>(), args);
+
+    private static (int Code, string Error) Run(string gameDll, Dictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(gameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = ""; // a start that got past the checks would fail, not open a window
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var error = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
@@ -35,6 +38,31 @@ public sealed class StartRefusalTests
         Assert.Equal(2, code);
         Assert.Contains(message, error);
         Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_as_such_whatever_the_home_folder()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the XDG folders are Linux's
+        Assert.True(File.Exists(DesktopWindow.GameDll), $"The game is not built at {DesktopWindow.GameDll}.");
+        var cache = Path.Combine(Path.GetTempPath(), "tarnel-nodata-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Under /proc no folder can be made, by any user.
+            var (code, error) = Run(DesktopWindow.GameDll, new Dictionary<string, string>
+            {
+                ["XDG_DATA_HOME"] = "/proc/tarnel-no-data",
+                ["XDG_CACHE_HOME"] = cache,
+                ["HOME"] = "/proc/tarnel-no-home",
+            });
+            Assert.Equal(1, code);
+            Assert.Contains("The data folder /proc/tarnel-no-data/tarnel cannot be used", error);
+            Assert.DoesNotContain("window", error);
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
