@@ -13,6 +13,7 @@ namespace Tarnel.Game.Progression;
 public static class UpgradeView
 {
     public const int Variants = 6;
+    private static readonly string[] IconTypes = ["tent", "chair", "chair2", "table", "hammock"];
 
     public static SceneObject Build()
     {
@@ -47,6 +48,11 @@ public static class UpgradeView
             tick.RaycastTarget = false;
             inUse.SceneObject.SetActive(false);
         }
+        // Every type's icons are known to the scene from the start, so their art is drawn ahead into the cache
+        // and a popup's first opening shows its looks at once (only the tent's are on the buttons now).
+        var resources = World.Current.Resources;
+        foreach (var type in IconTypes)
+            for (int i = 0; i < Variants; i++) _ = resources.LoadSprite(UpgradeArt.Icon(type, i));
         popup.SetActive(false);
         return popup;
     }

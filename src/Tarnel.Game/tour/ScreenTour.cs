@@ -28,7 +28,7 @@ public static class ScreenTour
             && GameManager.Instance.gameState == GameState.Main;
         SceneObject? Play(string name) => Camp()?.MainGameObject?.FindInSubtree(name);
 
-        yield return TourStep.Wait(0.5f);
+        yield return TourStep.Wait(2f); // the splash shows once its frames are made
         yield return TourStep.Shot("splash");
         yield return TourStep.Until(() => world.Scenes.ActiveScene == TitleScene.Name && CurtainOpen(), "the title", 15f);
         yield return TourStep.Wait(1f);
