@@ -24,7 +24,6 @@ public sealed class AdBannerStrip : Component
     private const float GapLeft = 704, GapRight = 644;
     /// <summary>Smaller than this its tip no longer reads.</summary>
     private const float SmallestScale = 0.75f;
-    private CanvasGroup? _group;
 
     public Image? icon;
     public Label? text;
@@ -61,18 +60,15 @@ public sealed class AdBannerStrip : Component
         _laidOutFor = width;
         var rt = RectTransform.Of(SceneObject);
         float scale = MathF.Min(1f, (width - GapLeft - GapRight) / Size.X);
-        bool fits = scale >= SmallestScale;
-        _group ??= SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        _group.Alpha = fits ? 1f : 0f;
-        _group.BlocksRaycasts = fits;
-        if (!fits) return;
+        // Out of sight is a scale of nothing: drawn nowhere, touched nowhere (its fade belongs to the compact camp).
+        if (scale < SmallestScale) scale = 0f;
         rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         rt.AnchoredPosition = new Vector2((GapLeft + width - GapRight) * 0.5f, -88);
         SceneObject.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>Whether the strip can be seen: it has room in the top row.</summary>
-    public bool IsInSight => SceneObject.ActiveInHierarchy && _group is not { Alpha: <= 0f };
+    public bool IsInSight => SceneObject.ActiveInHierarchy && SceneObject.LocalScale.X > 0f;
 
     public void Hide() => SceneObject.SetActive(false);
 
