@@ -37,10 +37,7 @@ public class ScreenLayoutTests
         using var tour = new HeadlessTour(width, height, uiSize, IndexOf(locale));
         tour.Play();
         Assert.True(tour.Screens.Count > 20, "the tour saw only " + string.Join(", ", tour.Screens));
-        // The icebox's lock and cool-down labels over its dish names are being reworked with the grill; until
-        // that lands, only their overlap with the names is let through. Everything else there is checked.
-        var problems = tour.Problems.Distinct().Where(p => !(p.StartsWith("icebox: in IceboxCanvas the labels Dish", StringComparison.Ordinal)
-            && p.Contains("/Name ", StringComparison.Ordinal) && p.Contains("Content/Text", StringComparison.Ordinal))).ToList();
+        var problems = tour.Problems.Distinct().ToList();
         Assert.True(problems.Count == 0, $"{locale} at {width}×{height}, UI {uiSize} %:\n" + string.Join("\n", problems));
     }
 
