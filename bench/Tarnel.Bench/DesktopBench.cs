@@ -152,7 +152,7 @@ public static class DesktopBench
         Row("  in a frame drawn whole, day / night", Pair(tarnel, "calls-day", "calls-night", "F0"), "", "");
         Row("resident memory, most of any scene with its peak (MiB)", F(Most(tarnel, "rss-"), "", "F0") + " (" + F(Most(tarnel, "peak-"), "", "F0") + ")", F(empty, "rss", "F0"), "");
         foreach (var scene in Scenes)
-            Row($"  {scene}, now (peak)", F(tarnel, "rss-" + scene, "F0") + " (" + F(tarnel, "peak-" + scene, "F0") + ")", "", "");
+            Row($"  {scene}, now (peak); atlas pages, managed heap", F(tarnel, "rss-" + scene, "F0") + " (" + F(tarnel, "peak-" + scene, "F0") + "); " + F(tarnel, "atlas-mib-" + scene, "F0") + ", " + F(tarnel, "managed-" + scene, "F0"), "", "");
         Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), "", "");
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "");
         Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "");

@@ -48,10 +48,16 @@ public static class DesktopChild
     public static double ResidentMiB() => ProcMemory.ResidentMiB();
 
     /// <summary>The scene's resident memory now and its peak since <see cref="ProcMemory.ResetPeak"/>.</summary>
-    public static void Memory(string scene)
+    public static void Memory(string scene) => Memory(scene, null);
+
+    /// <summary>As <see cref="Memory(string)"/>, with the biggest holders: the art's textures and the managed heap.</summary>
+    public static void Memory(string scene, World? world)
     {
         Figure("rss-" + scene, ProcMemory.ResidentMiB());
         Figure("peak-" + scene, ProcMemory.PeakMiB());
+        if (world == null) return;
+        Figure("atlas-mib-" + scene, world.Resources.Atlas.PagePixels * 4 / 1048576.0);
+        Figure("managed-" + scene, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
     }
 
     /// <summary>The frames drawn in part that were compared with whole ones since the last reset, and how they differed.</summary>
@@ -126,7 +132,7 @@ public static class DesktopChild
                     if (_span!.Seconds < DesktopBench.IdleSeconds) return;
                     string when = _stage == Stage.Day ? "day" : "night";
                     Report(when, _span);
-                    Memory(when);
+                    Memory(when, world);
                     if (_stage == Stage.Day)
                     {
                         Figure("rss", ResidentMiB());
@@ -184,7 +190,7 @@ public static class DesktopChild
                     return;
                 case Stage.Idle:
                     if (_stageClock.Elapsed.TotalSeconds < 5) return;
-                    if (_idle.Step()) Finish();
+                    if (_idle.Step(world)) Finish();
                     return;
             }
         }

@@ -19,11 +19,11 @@ internal sealed class IdleRun
     private double _nextSample;
 
     /// <summary>One presented frame; true when done.</summary>
-    public bool Step()
+    public bool Step(Tarnel.Engine.World world)
     {
         if (_clock == null)
         {
-            DesktopChild.Memory("after-views");
+            DesktopChild.Memory("after-views", world);
             if (Minutes <= 0) return true;
             _clock = Stopwatch.StartNew();
         }

@@ -59,7 +59,7 @@ internal sealed class ViewVisits(TarnelGame game)
             case Stage.Checked:
                 if (_clock.Elapsed.TotalSeconds < CheckSeconds) return false;
                 game.Renderer.CheckPartialEvery = 0;
-                DesktopChild.Memory(view.Name);
+                DesktopChild.Memory(view.Name, game.World);
                 DesktopChild.PixelCheck(game.Renderer, view.Name);
                 camp.HomeButton();
                 Next(Stage.Close);

@@ -138,6 +138,18 @@ public sealed class Resources
         if (placed) sprite.Texture.Retire();
     }
 
+    /// <summary>
+    /// Gives back the texture of its own that a sprite loaded alone lies on, but keeps the sprite: it is measured
+    /// again and placed afresh when next drawn, its pixels read from the cache. For art a view shows while it
+    /// is open (its background), let go when it closes, as the title's is when the title goes.
+    /// </summary>
+    public void LetGo(string path)
+    {
+        if (!_sprites.TryGetValue(path, out var lazy) || !lazy.IsValueCreated || lazy.Value is not { } sprite) return;
+        if (!sprite.IsPlaced || !_aloneTextures.ContainsKey(sprite.Texture)) return;
+        Place(path, PathOf(path, ".svg"), sprite, Placing.Later);
+    }
+
     public int CachedSpriteCount => _sprites.Count;
 
     /// <summary>The sprites loaded so far (for the bench and tests).</summary>

@@ -14,6 +14,7 @@ public sealed partial class MainGameScript
 {
     public const string OpenBBQ = "func/transition/close//1/bbqminiopen";
     public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
+    public const string BBQBackgroundDay = "MainGame/BBQMiniGame/bbq_BG", BBQBackgroundNight = "MainGame/BBQMiniGame/bbq_BG_N";
 
     /// <summary>The grill by the camp's table: its guide opens the barbecue.</summary>
     public SceneObject? bbqObject;
@@ -93,7 +94,9 @@ public sealed partial class MainGameScript
                 food.InitBBQObject();
             }
         }
-        UtilsScript.ChangeImage(bbqBG, GM.dayState == DayState.Night ? "MainGame/BBQMiniGame/bbq_BG_N" : "MainGame/BBQMiniGame/bbq_BG");
+        string background = GM.dayState == DayState.Night ? BBQBackgroundNight : BBQBackgroundDay;
+        World.Resources.LoadSpriteAlone(background); // on a texture of its own, given back when the grill closes
+        UtilsScript.ChangeImage(bbqBG, background);
         GM.bbqFinishCount = 0;
         SeasoningObjectTouch(false);
         isBBQAbort = false;
@@ -170,6 +173,9 @@ public sealed partial class MainGameScript
     private void BBQMiniGameClose()
     {
         InitMiniGame(false);
+        // The backgrounds, a screen each, are the view's biggest art: given back until it opens again.
+        World.Resources.LetGo(BBQBackgroundDay);
+        World.Resources.LetGo(BBQBackgroundNight);
         popupRewardObject?.SetActive(false);
         BBQMiniGameObject?.SetActive(false);
         bbqUI?.SetActive(false);

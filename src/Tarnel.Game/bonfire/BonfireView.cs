@@ -21,6 +21,7 @@ public static class BonfireView
     public static readonly Vector2 CampfireAt = new(3.6f, -1.35f);
 
     public const string ViewName = "BonFireGame";
+    public const string BackgroundPath = "MainGame/BonFire/bonfire_bg";
     public const string MatchDownState = "matchDown";
 
     // Sorting: background, pit, logs lying (5), the guide arrow; the fire glows over the light map.
@@ -38,7 +39,8 @@ public static class BonfireView
         var game = view.AddComponent<BonFireGameScript>();
         game.mainGameScript = m;
         view.AddComponent<Animator>().Controller = ViewController;
-        b.Sprite(view, "Background", "MainGame/BonFire/bonfire_bg", 0, 0, BackgroundOrder);
+        b.World.Resources.LoadSpriteAlone(BackgroundPath); // let go when the bonfire closes
+        b.Sprite(view, "Background", BackgroundPath, 0, 0, BackgroundOrder);
 
         // The pit is the logs' origin; its stones are drawn larger on a child, so the logs' places stay in pit units.
         var pit = new SceneObject("Pit", view) { LocalPosition = new Vector3(PitAt, 0) };

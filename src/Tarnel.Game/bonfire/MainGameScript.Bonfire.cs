@@ -66,6 +66,7 @@ public sealed partial class MainGameScript
     private void BonFireClose()
     {
         InitMiniGame(false);
+        World.Resources.LetGo(BonfireView.BackgroundPath); // a screen of art, given back until it opens again
         bonFireGameScript?.HideEnding();
         BonFireGameObject?.SetActive(false);
         if (bonFireGameScript is { fireStep: 3 })

@@ -51,6 +51,7 @@ public sealed partial class MainGameScript
     private void NightSkyClose()
     {
         InitMiniGame(false);
+        World.Resources.LetGo(NightSkyView.SkyPath); // a screen of art, given back until it opens again
         stellaButton?.SetActive(false);
         NightSkyGameObject?.SetActive(false);
         nightSkyUI?.SetActive(false);

@@ -17,13 +17,16 @@ public static class NightSkyView
     /// <summary>The base of the shooting stars' spawn area (each starts up to 8 right and 1 to 4 above it).</summary>
     public static readonly Vector2 ShootingStarBase = new(-5f, 2f);
 
+    public const string SkyPath = "MainGame/NightSky/sky_bg";
+
     private const int SkyOrder = -500, StarOrder = -490, ShootingOrder = -480, SignOrder = -470, TelescopeOrder = -460;
 
     public static void Build(CampsiteBuild b)
     {
         var m = b.Manager;
         var view = new SceneObject(ViewName);
-        b.Sprite(view, "Sky", "MainGame/NightSky/sky_bg", 0, 0, SkyOrder);
+        b.World.Resources.LoadSpriteAlone(SkyPath); // let go when the night sky closes
+        b.Sprite(view, "Sky", SkyPath, 0, 0, SkyOrder);
         BuildStars(b, view);
         m.shootingStarPrefab = ShootingStarTemplate(b);
         BuildStarSign(b, view, m);

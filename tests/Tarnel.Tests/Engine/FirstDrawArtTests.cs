@@ -125,6 +125,50 @@ public sealed class FirstDrawArtTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_let_go_gives_back_its_texture_and_is_drawn_again_from_the_cache_when_next_shown()
+    {
+        var (host, _, hidden) = Scene(cache: new ArtCache(_cache, new Logger { EchoToConsole = false }));
+        using var __ = host;
+        var r = host.World.Resources;
+        var alone = r.LoadSpriteAlone("MainGame/chair1")!;
+        hidden.SetActive(true);
+        host.Frame();
+        var first = alone.Texture;
+        Assert.True(alone.IsPlaced);
+
+        hidden.SetActive(false);
+        r.LetGo("MainGame/chair1");
+        Assert.True(first.IsRetired);
+        Assert.False(alone.IsPlaced);
+        host.Frame();
+        Assert.False(alone.IsPlaced); // not drawn, not placed
+
+        int hits = r.Cache!.Hits;
+        hidden.SetActive(true);
+        host.Frame();
+        Assert.Same(alone, SpriteOf(hidden));
+        Assert.True(alone.IsPlaced);
+        Assert.NotSame(first, alone.Texture);
+        Assert.Equal(hits + 1, r.Cache.Hits);
+        Assert.Contains(Regions(alone.Texture), region => region.Pixels != null && region.Rect.Width >= alone.Rect.Width);
+    }
+
+    [Fact]
+    public void A_sprite_on_an_atlas_page_is_not_let_go()
+    {
+        var (host, _, hidden) = Scene();
+        using var __ = host;
+        var r = host.World.Resources;
+        hidden.SetActive(true);
+        host.Frame();
+        var chair = SpriteOf(hidden);
+        var page = chair.Texture;
+        r.LetGo("MainGame/chair1");
+        Assert.Same(page, chair.Texture);
+        Assert.False(page.IsRetired);
+    }
+
+    [Fact]
     public void A_file_gone_before_its_first_draw_draws_nothing_says_so_once_and_is_not_tried_again()
     {
         var assets = Path.Combine(_cache, "assets");
