@@ -225,8 +225,15 @@ public static class BonfireView
         RectTransform.Of(ui).Stretch();
         var words = UiKit.Text(ui, "Words", "bonfire.end.words", new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(1200, 84), 50, Color.White, weight: FontWeight.ExtraBold);
         words.UseSceneStyle(4f);
-        var home = UiKit.TextButton(ui, "WayHome", "bonfire.end.home", new Vector2(0.5f, 0), new Vector2(0, 110), game.FuncBonFireClose, 420);
+        var home = UiKit.TextButton(ui, "WayHome", "bonfire.end.home", new Vector2(0.5f, 0), new Vector2(0, 110), game.FuncBonFireClose, 520);
         UiKit.Image(home.SceneObject, "Icon", "MainGame/ui/btn_home", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(92, 92)).RaycastTarget = false;
+        // The words sit right of the house.
+        if (home.SceneObject.FindInSubtree("Text") is { } label)
+        {
+            var r = RectTransform.Of(label);
+            r.AnchoredPosition += new Vector2(46, 0);
+            r.SizeDelta = new Vector2(390, r.SizeDelta.Y);
+        }
         ui.AddComponent<FocusScope>();
         ui.SetActive(false);
         return ui;
