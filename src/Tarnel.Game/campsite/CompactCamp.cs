@@ -18,6 +18,7 @@ public sealed class CompactCamp : Component
 
     public SceneObject? compactUi;
     public SceneObject? grip;
+    private Image? _dayImage;
     private MainGameScript? _camp;
     private CanvasGroup? _hud;
     private CanvasGroup? _banner;
@@ -39,7 +40,7 @@ public sealed class CompactCamp : Component
         RectTransform.Of(ui).Stretch();
         var topRight = new Vector2(1, 1);
         UiKit.IconButton(ui, "RestoreButton", "MainGame/ui/btn_restore", topRight, new Vector2(-110, -110), Restore, 170);
-        UiKit.IconButton(ui, "CompactDayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-300, -110), DayNight, 170);
+        _dayImage = UiKit.IconButton(ui, "CompactDayButton", "MainGame/ui/toggle_day", topRight, new Vector2(-300, -110), DayNight, 170).TargetGraphic as Image;
         var g = UiKit.Image(ui, "Grip", "Common/ui/grip", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(480, 112));
         g.SceneObject.AddComponent<WindowGrip>();
         compactUi = ui;
@@ -101,6 +102,8 @@ public sealed class CompactCamp : Component
         if (compactUi != null && compactUi.ActiveSelf != folded) compactUi.SetActive(folded);
         Hide(_hud, folded);
         Hide(_banner, folded);
+        // The switch shows the sun or the moon as the HUD's own does.
+        if (folded && _dayImage != null && _camp?.dayButtonImage?.Sprite is { } shown && _dayImage.Sprite != shown) _dayImage.Sprite = shown;
     }
 
     private static void Hide(CanvasGroup? group, bool hidden)

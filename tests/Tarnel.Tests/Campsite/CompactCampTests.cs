@@ -33,6 +33,8 @@ public class CompactCampTests
         Assert.Equal(ActionType.book, f.Game.playerObject[0].actionType);
         f.Host.Tap(f.World.Find("CompactDayButton")!);
         Assert.Equal(DayState.Night, f.Game.dayState);
+        f.Host.Frame();
+        Assert.Equal("MainGame/ui/toggle_night", f.World.Find("CompactDayButton")!.GetComponent<Image>()!.Sprite!.Name);
         f.Host.Tap(f.World.Find("CompactDayButton")!);
         Assert.Equal(DayState.Day, f.Game.dayState);
 
