@@ -13,9 +13,9 @@ namespace Tarnel.Desktop;
 /// <para>
 /// Where the back buffer keeps the last frame (a software renderer, found out by <see cref="BackBufferProbe"/>)
 /// and filling pixels is what a frame costs, only the parts of the screen that changed are drawn again:
-/// <see cref="DamageTracker"/> names them, merged into few enough rectangles that drawing each through its
-/// scissor takes about the draw calls of a whole frame, and each is filled with the clear colour and drawn
-/// through its scissor. Anything that changes every pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo)
+/// <see cref="DamageTracker"/> names them, and each is filled with the clear colour and drawn through a scissor
+/// rectangle. Anything
+/// that changes every pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo)
 /// draws the next frame whole.
 /// </para>
 /// </summary>
@@ -44,15 +44,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private bool _uploaded;
 
-    /// <summary>The most rectangles a frame is drawn again in, however few batches it has.</summary>
+    /// <summary>Past this many rectangles a frame's draw calls cost more than the pixels they save.</summary>
     private const int MaxDamageRects = 64;
-
-    /// <summary>
-    /// The draw calls a frame drawn in part may take: about what a whole frame takes. Each rectangle is drawn
-    /// through its own scissor, so it costs a call per run of one texture it shows; the damage is merged into
-    /// as few rectangles as keep to this (the clear's fill and the light's multiply are one call each).
-    /// </summary>
-    public const int MaxPartialDrawCalls = 12;
 
     private struct Batch
     {
@@ -146,6 +139,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     public (int Frames, int Differing, int MostPixels) PartialChecks { get; private set; }
     private int _sinceCheck;
 
+    /// <summary>Starts the counts of <see cref="PartialChecks"/> afresh (the bench reads them scene by scene).</summary>
     public void ResetPartialChecks() => PartialChecks = default;
 
     private void CheckAgainstWhole(DrawList list)
@@ -197,13 +191,14 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             // Drawing the map afresh switched render targets, which may have cleared the window's buffer.
             if (_uploaded || LightMapDrawn) _damage.Invalidate();
             _damage.Track(list, FrameState(clear, tint, map, w, h));
-            if (!_damage.Full && DrawRegions(list, clear, map, tint, w, h))
+            DrawnFraction = _damage.DamagedFraction;
+            if (!_damage.Full)
             {
-                DrawnFraction = _damage.DamagedFraction;
+                DrawRegions(list, clear, map, tint, w, h);
                 return;
             }
         }
-        DrawnFraction = 1;
+        else DrawnFraction = 1;
         // Where an opaque sprite hides the whole window (the camp's ground), the clear and all beneath it are left out.
         int cover = OpaqueCover.Find(list, new RectInt(0, 0, w, h), withCanvases);
         if (cover < 0) _device.Clear(clear);
@@ -231,21 +226,25 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     /// everything queued before it, so the colour is drawn as quads instead); each rectangle's world is drawn
     /// through its scissor; the light map multiplies all of them in one draw; then each one's canvases.
     /// </summary>
-    private bool DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
+    private void DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
     {
-        MeasureItems(list);
         var rects = _damage.Rects;
-        int k = GatherRegions(list, rects);
-        // Each rectangle costs a call per run of one texture it shows: merge them until the calls are about
-        // those of a whole frame (the clear's fill and the light's multiply are one call each).
-        while (_batchCount + 2 > MaxPartialDrawCalls && rects.Length > 1)
+        if (rects.Length == 0) return;
+        if (_regionEnds.Length < rects.Length)
         {
-            _damage.MergeTo(Math.Min(rects.Length - 1, Math.Max(1, rects.Length * (MaxPartialDrawCalls - 2) / _batchCount)));
-            if (_damage.Full) return false;
-            rects = _damage.Rects;
-            k = GatherRegions(list, rects);
+            _regionEnds = new int[rects.Length * 2];
+            _regionCovered = new bool[rects.Length * 2];
         }
-        if (rects.Length == 0) return true;
+        _batchCount = 0;
+        MeasureItems(list);
+        int k = 0;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            int cover = OpaqueCover.Find(list, rects[r], withCanvases: true);
+            _regionCovered[r] = cover >= 0;
+            k = Gather(list, withCanvases: true, rects[r], Math.Max(0, cover), k);
+            _regionEnds[r] = _batchCount;
+        }
         if (k > 0) Upload(list, k);
         var projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
         _solid.Projection = projection;
@@ -270,27 +269,6 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             for (; b < _regionEnds[r]; b++) Draw(ref _batches[b]);
             first = _regionEnds[r];
         }
-        return true;
-    }
-
-    /// <summary>Each rectangle's triangles, from its opaque cover on, into batches; returns where the indices end.</summary>
-    private int GatherRegions(DrawList list, ReadOnlySpan<RectInt> rects)
-    {
-        if (_regionEnds.Length < rects.Length)
-        {
-            _regionEnds = new int[rects.Length * 2];
-            _regionCovered = new bool[rects.Length * 2];
-        }
-        _batchCount = 0;
-        int k = 0;
-        for (int r = 0; r < rects.Length; r++)
-        {
-            int cover = OpaqueCover.Find(list, rects[r], withCanvases: true);
-            _regionCovered[r] = cover >= 0;
-            k = Gather(list, withCanvases: true, rects[r], Math.Max(0, cover), k);
-            _regionEnds[r] = _batchCount;
-        }
-        return k;
     }
 
     private void Scissor(RectInt rect)

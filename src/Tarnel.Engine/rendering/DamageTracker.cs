@@ -93,28 +93,6 @@ public sealed class DamageTracker
         DamagedFraction = full ? 1 : Area() / ((double)w * h);
     }
 
-    /// <summary>
-    /// Merges the damaged rectangles further, least waste first, down to at most <paramref name="count"/> (a
-    /// renderer whose cost grows with each rectangle asks for this); where they then cover most of the
-    /// screen, the frame is to be drawn whole.
-    /// </summary>
-    public void MergeTo(int count)
-    {
-        if (Full || RectCount <= count) return;
-        int n = RectCount;
-        MergeDown(ref n, count);
-        Separate(ref n);
-        RectCount = n;
-        double area = Area();
-        if (area >= WholeShare * _width * _height)
-        {
-            Full = true;
-            RectCount = 0;
-            _sinceFull = 0;
-        }
-        DamagedFraction = Full ? 1 : area / ((double)_width * _height);
-    }
-
     private void Resize(int w, int h)
     {
         _width = w;
@@ -164,7 +142,7 @@ public sealed class DamageTracker
         for (int block = 1; block <= 64; block *= 2)
         {
             if (!Runs(block, out int count)) continue;
-            MergeDown(ref count, MaxRects);
+            MergeDown(ref count);
             Separate(ref count);
             int size = TileSize * block;
             for (int i = 0; i < count; i++)
@@ -230,12 +208,12 @@ public sealed class DamageTracker
     }
 
     /// <summary>
-    /// Merges the pair whose union wastes least until <paramref name="limit"/> are left. Each rectangle remembers
+    /// Merges the pair whose union wastes least until <see cref="MaxRects"/> are left. Each rectangle remembers
     /// its best partner, so a merge costs a pass over the others rather than over every pair.
     /// </summary>
-    private void MergeDown(ref int count, int limit)
+    private void MergeDown(ref int count)
     {
-        limit = Math.Max(1, limit);
+        int limit = Math.Max(1, MaxRects);
         if (count <= limit) return;
         for (int i = 0; i < count; i++) BestPartner(i, count);
         while (count > limit)

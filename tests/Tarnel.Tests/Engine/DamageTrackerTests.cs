@@ -87,9 +87,7 @@ public class DamageTrackerTests
     [InlineData(1, 4)]
     [InlineData(2, 1)]
     [InlineData(3, 32)]
-    [InlineData(4, 64, 3)] // merged further after tracking, as a renderer short of draw calls asks
-    [InlineData(5, 64, 1)]
-    public void Redrawing_only_the_damage_gives_the_whole_frame(int seed, int maxRects, int mergeTo = 0)
+    public void Redrawing_only_the_damage_gives_the_whole_frame(int seed, int maxRects)
     {
         var r = new GameRandom(seed);
         var quads = new List<Quad>();
@@ -119,12 +117,11 @@ public class DamageTrackerTests
             }
             var list = Frame(quads);
             tracker.Track(list, state: 7);
-            if (mergeTo > 0) tracker.MergeTo(mergeTo);
             if (tracker.Full) Draw(kept, list, new RectInt(0, 0, W, H));
             else
             {
                 partialFrames++;
-                Assert.InRange(tracker.RectCount, 0, mergeTo > 0 ? mergeTo : maxRects);
+                Assert.InRange(tracker.RectCount, 0, maxRects);
                 foreach (var rect in tracker.Rects) Draw(kept, list, rect);
             }
             Draw(whole, list, new RectInt(0, 0, W, H));
@@ -140,8 +137,7 @@ public class DamageTrackerTests
     [InlineData(4)]
     [InlineData(6)]
     [InlineData(10)]
-    [InlineData(64, 5)]
-    public void The_rectangles_never_overlap(int maxRects, int mergeTo = 0)
+    public void The_rectangles_never_overlap(int maxRects)
     {
         // Scattered damage of all sizes: merging two far apart makes a union that reaches over others.
         var r = new GameRandom(maxRects);
@@ -158,7 +154,6 @@ public class DamageTrackerTests
                 quads[i] = quads[i] with { Centre = new Vector2(r.Range(0f, W), r.Range(0f, H)), Half = new Vector2(r.Range(1f, 14f), r.Range(1f, 10f)) };
             }
             tracker.Track(Frame(quads), state: 1);
-            if (mergeTo > 0) tracker.MergeTo(mergeTo);
             if (tracker.Full) continue;
             checkedFrames++;
             var rects = tracker.Rects.ToArray();
