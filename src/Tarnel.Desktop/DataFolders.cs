@@ -25,6 +25,6 @@ public static class DataFolders
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tarnel");
     }
 
-    /// <summary>An XDG folder from the environment; null when unset or not a full path (the specification says to ignore those).</summary>
+    /// <summary>An XDG folder from the environment; null when unset or not a full path (a relative one is ignored, as the XDG base directory rules ask).</summary>
     private static string? Xdg(string name) => Environment.GetEnvironmentVariable(name) is { } v && !string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v) ? v : null;
 }

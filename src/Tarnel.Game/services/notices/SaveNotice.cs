@@ -32,16 +32,10 @@ public sealed class SaveNotice : Component
 
     public static SaveNotice Build()
     {
-        var canvas = UiKit.ScreenCanvas("SaveNotice", sortingOrder: 900);
-        canvas.SceneObject.DontDestroyOnLoad();
-        var strip = UiKit.Image(canvas.SceneObject, "Panel", "Common/ui/pill", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1100, 84)); // below the top bar
-        strip.Color = new Color(1f, 0.97f, 0.9f, 0.92f);
-        strip.RaycastTarget = false;
-        var label = UiKit.Text(strip.SceneObject, "Text", OtherKey, new Vector2(0.5f), new Vector2(0, 3), new Vector2(1040, 70), 30);
-        var notice = canvas.SceneObject.AddComponent<SaveNotice>();
-        notice.panel = strip.SceneObject;
-        notice.text = label.SceneObject.GetComponent<LocalizedText>();
-        strip.SceneObject.SetActive(false);
+        var (canvas, panel, text) = NoticeStrip.Build("SaveNotice", 900, 200, new Color(1f, 0.97f, 0.9f, 0.92f), OtherKey); // below the top bar
+        var notice = canvas.AddComponent<SaveNotice>();
+        notice.panel = panel;
+        notice.text = text;
         return notice;
     }
 

@@ -25,16 +25,10 @@ public sealed class DamagedFileNotice : Component
 
     public static DamagedFileNotice Build()
     {
-        var canvas = UiKit.ScreenCanvas("DamagedFileNotice", sortingOrder: 899);
-        canvas.SceneObject.DontDestroyOnLoad();
-        var strip = UiKit.Image(canvas.SceneObject, "Panel", "Common/ui/pill", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(1100, 84)); // below a notice of saves
-        strip.Color = new Color(1f, 0.93f, 0.88f, 0.92f);
-        strip.RaycastTarget = false;
-        var label = UiKit.Text(strip.SceneObject, "Text", Key, new Vector2(0.5f), new Vector2(0, 3), new Vector2(1040, 70), 30);
-        var notice = canvas.SceneObject.AddComponent<DamagedFileNotice>();
-        notice.panel = strip.SceneObject;
-        notice.text = label.SceneObject.GetComponent<LocalizedText>();
-        strip.SceneObject.SetActive(false);
+        var (canvas, panel, text) = NoticeStrip.Build("DamagedFileNotice", 899, 300, new Color(1f, 0.93f, 0.88f, 0.92f), Key); // below a notice of saves
+        var notice = canvas.AddComponent<DamagedFileNotice>();
+        notice.panel = panel;
+        notice.text = text;
         return notice;
     }
 
