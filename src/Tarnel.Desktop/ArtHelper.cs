@@ -27,6 +27,8 @@ internal static class ArtHelper
     public static int Run(string folder, TextReader input, TextWriter output)
     {
         var cache = new ArtCache(folder, new Logger());
+        // Often started ahead of the game's first request (ArtProcess.StartAhead): the SVG library gets ready meanwhile.
+        new Thread(SvgRasterizer.WarmUp) { IsBackground = true, Name = "svg warm-up" }.Start();
         var answers = new object();
         var running = new List<Task>();
         string? line;

@@ -17,7 +17,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
 
     private readonly Func<ProcessStartInfo> _command;
     private readonly TimeSpan _idleBeforeClosing;
-    private readonly Logger _log;
+    private volatile Logger _log;
     private readonly object _lock = new();
     private readonly Dictionary<string, TaskCompletionSource<bool>> _waiting = new();
     private readonly Timer _idleCheck;
@@ -35,6 +35,38 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         _idleBeforeClosing = idleBeforeClosing;
         _log = log;
         _idleCheck = new Timer(_ => CloseIfIdle(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    /// <summary>
+    /// Starts a helper now, before any picture is asked for: a start whose cache is empty needs one for its very
+    /// first pictures, and a helper started while the window opens is ready by then. Closed when idle, as always.
+    /// </summary>
+    public void StartAhead()
+    {
+        lock (_lock)
+        {
+            if (_givenUp || _helper != null) return;
+            if (Start()) _lastUse = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>True when the cache folder holds no pictures at all (the first start, or a cache deleted).</summary>
+    public static bool CacheIsEmpty(string cacheFolder)
+    {
+        try
+        {
+            return !Directory.Exists(cacheFolder) || !Directory.EnumerateFileSystemEntries(cacheFolder).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Where the helper's lines go from now on (the world's log, once there is a world).</summary>
+    public void LogTo(Logger log)
+    {
+        lock (_lock) _log = log;
     }
 
     public Task<bool> DrawIntoCache(string file, float scale, int width, int height, string key)
@@ -73,6 +105,11 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         }
     }
 
+    private const string JitListing = "DOTNET_JitStdOutFile";
+
+    /// <summary>Where the helper lists the methods it compiles when the game is asked to list its own in <paramref name="listing"/>.</summary>
+    public static string HelperListing(string listing) => listing + ".helper";
+
     /// <summary>The command that runs the helper: this program again, with the switch.</summary>
     public static ProcessStartInfo Command(string cacheFolder)
     {
@@ -94,6 +131,9 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             psi.ArgumentList.Add(entry);
         psi.ArgumentList.Add(ArtHelper.Switch);
         psi.ArgumentList.Add(cacheFolder);
+        // A listing of the methods the runtime compiles, asked of the game, is written by the helper into a file
+        // of its own beside it: the two run side by side from the start and would write over each other's lines.
+        if (Environment.GetEnvironmentVariable(JitListing) is { Length: > 0 } listing) psi.Environment[JitListing] = HelperListing(listing);
         return psi;
     }
 

@@ -19,7 +19,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private WindowSettings _window = new();
     private World _world = null!;
     private GpuRenderer _renderer = null!;
-    private ArtProcess? _artProcess;
+    private readonly Logger _bootLog;
+    private readonly string? _artFolder;
+    private readonly ArtProcess? _artProcess;
     private AudioMixer _audioMixer = null!;
     private IAudioOutput? _audioOutput;
     private DesktopInput? _input;
@@ -39,6 +41,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private volatile bool _closeAsked;
 
     public World World => _world;
+
+    /// <summary>A start says nothing on stderr unless something is wrong; TARNEL_LOG=info tells everything.</summary>
+    private static bool QuietStart => !string.Equals(Environment.GetEnvironmentVariable("TARNEL_LOG"), "info", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The renderer (its figures are read by the bench).</summary>
     public GpuRenderer Renderer => _renderer;
@@ -72,6 +77,15 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnel";
+        // A first start (an empty art cache) needs the art helper for its very first pictures: started now, it
+        // gets ready while the window and the world are made.
+        _bootLog = new Logger { EchoLevel = QuietStart ? LogLevel.Warning : LogLevel.Info };
+        _artFolder = UsableCacheFolder(_bootLog);
+        if (_artFolder != null)
+        {
+            _artProcess = new ArtProcess(_artFolder, _bootLog);
+            if (ArtProcess.CacheIsEmpty(_artFolder)) _artProcess.StartAhead();
+        }
         // Stopped by the system (SIGTERM at logout or shutdown): the same close as the window's own, on the game's thread.
         try { _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _closeAsked = true; }); }
         catch (PlatformNotSupportedException) { }
@@ -80,7 +94,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Directory.CreateDirectory(_dataDirectory);
-        var bootLog = new Logger();
+        var bootLog = _bootLog;
         _window = WindowSettings.Load(_dataDirectory, bootLog);
         if (_options.FullScreen is { } fs) _window.FullScreen = fs;
         // A window larger than the screen's work area (a first start on a small screen) is brought down to fit,
@@ -117,7 +131,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
-            ArtCacheDirectory = UsableCacheFolder(bootLog),
+            ArtCacheDirectory = _artFolder,
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
@@ -125,15 +139,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             // only costs memory and start-up time, and shimmers when drawn smaller. The same art at any resolution.
             RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.25f, 0.4f, 2f),
         });
-        // A start says nothing on stderr unless something is wrong; TARNEL_LOG=info tells everything.
-        if (!string.Equals(Environment.GetEnvironmentVariable("TARNEL_LOG"), "info", StringComparison.OrdinalIgnoreCase)) _world.Log.EchoLevel = LogLevel.Warning;
+        if (QuietStart) _world.Log.EchoLevel = LogLevel.Warning;
         _audioMixer = AudioMixer.For(_world);
         _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
         _world.SetService(_audioOutput);
         // Art is drawn beside the frames (by the helper process what the cache lacks); the curtain waits for it.
-        _world.Resources.Art = _world.Resources.Cache is { } artCache
-            ? new ArtDrawnByHelper(_artProcess = new ArtProcess(artCache.Folder, _world.Log))
-            : new ArtDrawnInBackground();
+        _artProcess?.LogTo(_world.Log);
+        _world.Resources.Art = _artProcess != null ? new ArtDrawnByHelper(_artProcess) : new ArtDrawnInBackground();
         _world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
         _renderer = new GpuRenderer(GraphicsDevice);
         ChooseRedraw();

@@ -67,10 +67,39 @@ public static partial class SvgRasterizer
     /// <summary>Rasterises at <paramref name="scale"/> pixels per SVG user unit; null if the file cannot be read.</summary>
     public static Result? Rasterize(string file, float scale, out string? error)
     {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return null;
+        }
+        return RasterizeText(text, scale, out error);
+    }
+
+    // Gradients, opacity, rounded shapes, a group and a path: what the game's art is made of.
+    private const string Sample = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="40" height="40" viewBox="0 0 40 40" data-pivot="0.5 0">
+        <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#d09a6b"/><stop offset="1" stop-color="#b07a4f"/></linearGradient></defs>
+        <rect x="2" y="2" width="36" height="36" rx="6" fill="url(#g)" opacity="0.9"/>
+        <g transform="translate(4 4)"><path d="M2 30 C8 10 24 10 30 30 Z" fill="#f6c177" stroke="#a55f40" stroke-width="2"/><circle cx="16" cy="12" r="5" fill="#fff3e0"/></g>
+        </svg>
+        """;
+
+    /// <summary>
+    /// Draws a small picture of the kinds the game's art holds, so that the SVG library's code and its native
+    /// library are loaded and ready before the first real picture is asked for.
+    /// </summary>
+    public static void WarmUp() => RasterizeText(Sample, 1f, out _);
+
+    private static Result? RasterizeText(string text, float scale, out string? error)
+    {
         error = null;
         try
         {
-            var text = File.ReadAllText(file);
             if (ReadHeader(text) is { } declared && SizeProblem(declared.Width, declared.Height) is { } refused)
             {
                 error = refused;

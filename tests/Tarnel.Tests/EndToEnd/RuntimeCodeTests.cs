@@ -27,7 +27,9 @@ public class RuntimeCodeTests(XDisplay display, ITestOutputHelper output)
         win.Shot("camp");
         Assert.True(win.Stop(TimeSpan.FromSeconds(20)), "The game did not stop when asked.");
 
-        var lines = File.Exists(listing) ? File.ReadAllLines(listing) : [];
+        var helperListing = Tarnel.Desktop.ArtProcess.HelperListing(listing);
+        Assert.True(File.Exists(helperListing), "The art helper listed nothing: it never ran, or its listing went elsewhere.");
+        var lines = new[] { listing, helperListing }.Where(File.Exists).SelectMany(File.ReadAllLines).ToArray();
         Skip.If(!lines.Any(l => l.Contains("JIT compiled", StringComparison.Ordinal)), "this runtime does not list the methods it compiles");
         var dynamic = lines.Where(l => l.Contains("(dynamicClass)", StringComparison.Ordinal) && !l.Contains("IL_STUB", StringComparison.Ordinal)).ToList();
         output.WriteLine($"{lines.Length} methods compiled; listing in {listing}");
