@@ -11,6 +11,8 @@ namespace Tarnel.Game.Core;
 public static class Curtain
 {
     private const float FlapTime = 0.55f;
+    // The flaps part a little quicker than they close: what waits behind them is ready, and a start shows it sooner.
+    private const float FlapOpenTime = 0.45f;
     private const float IrisTime = 0.6f;
     private const float BlanketClose = 0.65f;
     private const float BlanketOpen = 0.55f;
@@ -82,11 +84,12 @@ public static class Curtain
 
     private static AnimationClip Flaps(string name, bool close)
     {
-        var clip = new AnimationClip(name, FlapTime);
+        float length = close ? FlapTime : FlapOpenTime;
+        var clip = new AnimationClip(name, length);
         float l = close ? -970 : 0, r = close ? 1010 : 0;
-        clip.PositionX("Curtain/FlapLeft", Ease.SineInOut, (0, l), (FlapTime, close ? 0 : -970));
-        clip.PositionX("Curtain/FlapRight", Ease.SineInOut, (0, r), (FlapTime, close ? 0 : 1010));
-        return Finish(clip, close, FlapTime, PiecesOfKind[0]);
+        clip.PositionX("Curtain/FlapLeft", Ease.SineInOut, (0, l), (length, close ? 0 : -970));
+        clip.PositionX("Curtain/FlapRight", Ease.SineInOut, (0, r), (length, close ? 0 : 1010));
+        return Finish(clip, close, length, PiecesOfKind[0]);
     }
 
     private static AnimationClip Iris(string name, bool close)
