@@ -34,7 +34,7 @@ public sealed class WindowSettings
         try
         {
             if (!File.Exists(file)) return new WindowSettings();
-            var s = JsonSerializer.Deserialize(File.ReadAllText(file), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings();
+            var s = Read(File.ReadAllBytes(file));
             s.Width = Math.Clamp(s.Width, 320, 7680);
             s.Height = Math.Clamp(s.Height, 240, 4320);
             if (s.CompactWidth != 0 || s.CompactHeight != 0)
@@ -51,11 +51,78 @@ public sealed class WindowSettings
         }
     }
 
+    // Read and written field by field rather than by the serializer, whose first use costs the start a fifth
+    // of a tenth of a second: an object of numbers and switches, other names passed over; a value of the wrong
+    // kind makes the whole file unreadable, as the serializer had it.
+    internal static WindowSettings Read(ReadOnlySpan<byte> json)
+    {
+        var s = new WindowSettings();
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return s;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name)
+            {
+                case nameof(Width): s.Width = Number(ref reader, name); break;
+                case nameof(Height): s.Height = Number(ref reader, name); break;
+                case nameof(X): s.X = Number(ref reader, name); break;
+                case nameof(Y): s.Y = Number(ref reader, name); break;
+                case nameof(FullScreen): s.FullScreen = Switch(ref reader, name); break;
+                case nameof(PauseInBackground): s.PauseInBackground = Switch(ref reader, name); break;
+                case nameof(KeepOnTop): s.KeepOnTop = Switch(ref reader, name); break;
+                case nameof(Compact): s.Compact = Switch(ref reader, name); break;
+                case nameof(CompactX): s.CompactX = Number(ref reader, name); break;
+                case nameof(CompactY): s.CompactY = Number(ref reader, name); break;
+                case nameof(CompactWidth): s.CompactWidth = Number(ref reader, name); break;
+                case nameof(CompactHeight): s.CompactHeight = Number(ref reader, name); break;
+                default: reader.Skip(); break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the settings do not end where their object does");
+        return s;
+    }
+
+    private static int Number(ref Utf8JsonReader reader, string name) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw new JsonException($"\"{name}\" is not a whole number");
+
+    private static bool Switch(ref Utf8JsonReader reader, string name) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw new JsonException($"\"{name}\" is neither true nor false"),
+    };
+
+    internal byte[] ToJson()
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new Utf8JsonWriter(bytes))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(Width), Width);
+            w.WriteNumber(nameof(Height), Height);
+            w.WriteNumber(nameof(X), X);
+            w.WriteNumber(nameof(Y), Y);
+            w.WriteBoolean(nameof(FullScreen), FullScreen);
+            w.WriteBoolean(nameof(PauseInBackground), PauseInBackground);
+            w.WriteBoolean(nameof(KeepOnTop), KeepOnTop);
+            w.WriteBoolean(nameof(Compact), Compact);
+            w.WriteNumber(nameof(CompactX), CompactX);
+            w.WriteNumber(nameof(CompactY), CompactY);
+            w.WriteNumber(nameof(CompactWidth), CompactWidth);
+            w.WriteNumber(nameof(CompactHeight), CompactHeight);
+            w.WriteEndObject();
+        }
+        return bytes.ToArray();
+    }
+
     public void Save(string dataDirectory, Logger log)
     {
         try
         {
-            DurableFile.Write(PathIn(dataDirectory), JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+            DurableFile.Write(PathIn(dataDirectory), ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -64,5 +131,3 @@ public sealed class WindowSettings
     }
 }
 
-[System.Text.Json.Serialization.JsonSerializable(typeof(WindowSettings))]
-internal sealed partial class WindowSettingsJson : System.Text.Json.Serialization.JsonSerializerContext;
