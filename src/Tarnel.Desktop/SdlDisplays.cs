@@ -32,6 +32,16 @@ internal static class SdlDisplays
         return new Area(r.X, r.Y, r.W, r.H);
     }
 
+    /// <summary>The whole of the monitor the window is on (what a full-screen window covers); null when SDL cannot say.</summary>
+    public static Area? BoundsOf(IntPtr window)
+    {
+        var index = SdlLibrary.Function<GetWindowDisplayIndex>("SDL_GetWindowDisplayIndex");
+        var bounds = SdlLibrary.Function<GetDisplayBounds>("SDL_GetDisplayBounds");
+        if (index == null || bounds == null) return null;
+        if (bounds(Math.Max(0, index(window)), out var r) != 0 || r.W <= 0 || r.H <= 0) return null;
+        return new Area(r.X, r.Y, r.W, r.H);
+    }
+
     /// <summary>True when a window whose top-left corner is at (x, y) shows at least a grip of its top on a monitor; true as well when SDL cannot say.</summary>
     public static bool PlaceIsVisible(int x, int y)
     {

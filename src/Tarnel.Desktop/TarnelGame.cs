@@ -16,7 +16,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly CommandLine _options;
     private readonly string _dataDirectory;
     private readonly Action<World> _boot;
-    private WindowSettings _window = new();
+    private readonly WindowSettings _window;
+    private readonly SdlDisplays.Area? _area;
+    private readonly bool _shrunk;
+    private readonly (int Width, int Height) _screenAtStart;
+    private readonly WorldStart _worldStart;
     private World _world = null!;
     private GpuRenderer _renderer = null!;
     private readonly Logger _bootLog;
@@ -86,6 +90,22 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             _artProcess = new ArtProcess(_artFolder, _bootLog);
             if (ArtProcess.CacheIsEmpty(_artFolder)) _artProcess.StartAhead();
         }
+        // The window exists (hidden) and SDL knows the monitors: the window's size is known, and with it the
+        // world's screen, so the world is made and its first scene built while MonoGame makes the OpenGL context.
+        Directory.CreateDirectory(_dataDirectory);
+        _window = WindowSettings.Load(_dataDirectory, _bootLog);
+        if (_options.FullScreen is { } fs) _window.FullScreen = fs;
+        // A window larger than the screen's work area (a first start on a small screen) is brought down to fit,
+        // and goes to the middle of that area rather than where it was.
+        _area = SdlDisplays.WorkAreaOf(Window.Handle);
+        if (_area is { } a)
+        {
+            var (fw, fh) = WindowFit.Within(_window.Width, _window.Height, a.Width, a.Height);
+            _shrunk = fw != _window.Width || fh != _window.Height;
+            (_window.Width, _window.Height) = (fw, fh);
+        }
+        _screenAtStart = _window.FullScreen && SdlDisplays.BoundsOf(Window.Handle) is { } monitor ? (monitor.Width, monitor.Height) : (_window.Width, _window.Height);
+        _worldStart = new WorldStart(MakeWorld);
         // Stopped by the system (SIGTERM at logout or shutdown): the same close as the window's own, on the game's thread.
         try { _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _closeAsked = true; }); }
         catch (PlatformNotSupportedException) { }
@@ -93,26 +113,12 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        Directory.CreateDirectory(_dataDirectory);
-        var bootLog = _bootLog;
-        _window = WindowSettings.Load(_dataDirectory, bootLog);
-        if (_options.FullScreen is { } fs) _window.FullScreen = fs;
-        // A window larger than the screen's work area (a first start on a small screen) is brought down to fit,
-        // and goes to the middle of that area rather than where it was.
-        var area = SdlDisplays.WorkAreaOf(Window.Handle);
-        bool shrunk = false;
-        if (area is { } a)
-        {
-            var (fw, fh) = WindowFit.Within(_window.Width, _window.Height, a.Width, a.Height);
-            shrunk = fw != _window.Width || fh != _window.Height;
-            (_window.Width, _window.Height) = (fw, fh);
-        }
         _graphics.PreferredBackBufferWidth = _window.Width;
         _graphics.PreferredBackBufferHeight = _window.Height;
         _graphics.IsFullScreen = _window.FullScreen;
         _graphics.ApplyChanges();
-        if (!_window.FullScreen && _window.X != int.MinValue && !shrunk && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
-        else if (!_window.FullScreen && shrunk && area is { } c)
+        if (!_window.FullScreen && _window.X != int.MinValue && !_shrunk && SdlDisplays.PlaceIsVisible(_window.X, _window.Y)) Window.Position = new Point(_window.X, _window.Y);
+        else if (!_window.FullScreen && _shrunk && _area is { } c)
         {
             var (x, y) = WindowFit.Centred(_window.Width, _window.Height, c.X, c.Y, c.Width, c.Height);
             Window.Position = new Point(x, y);
@@ -124,10 +130,31 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         // anything is shown, so the first frame the game shows fills the window it was sized to.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
+        _renderer = new GpuRenderer(GraphicsDevice);
+        _pacing.ReadDisplayRate(Window.Handle);
 
+        _world = _worldStart.Take();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        _world = new World(new WorldOptions
+        if ((w, h) != _screenAtStart)
+        {
+            // The window came out another size than asked for (a window manager's say): laid out and drawn for it.
+            _world.Screen.Resize(w, h);
+            _world.Resources.RasterScale = RasterScaleFor(h);
+        }
+        _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
+        _world.SetService(_audioOutput);
+        ChooseRedraw();
+        _world.Screen.Reader = _renderer;
+        _input = new DesktopInput(_world);
+        base.Initialize();
+    }
+
+    /// <summary>The world, its run-long objects and its first scene, on the world's own start thread (<see cref="WorldStart"/>).</summary>
+    private World MakeWorld()
+    {
+        var (w, h) = _screenAtStart;
+        var world = new World(new WorldOptions
         {
             Seed = Environment.TickCount,
             DataDirectory = _dataDirectory,
@@ -135,28 +162,28 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             ScreenWidth = w,
             ScreenHeight = h,
             Platform = new DesktopPlatform(Exit),
-            // A texel per pixel at the camp's closest zoom (1.2) with a little to spare: sharper than that
-            // only costs memory and start-up time, and shimmers when drawn smaller. The same art at any resolution.
-            RasterScale = Math.Clamp(Math.Max(h, 720) / 2000f * 1.25f, 0.4f, 2f),
+            RasterScale = RasterScaleFor(h),
         });
-        if (QuietStart) _world.Log.EchoLevel = LogLevel.Warning;
-        _audioMixer = AudioMixer.For(_world);
-        _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
-        _world.SetService(_audioOutput);
+        if (QuietStart) world.Log.EchoLevel = LogLevel.Warning;
+        _audioMixer = AudioMixer.For(world);
         // Art is drawn beside the frames (by the helper process what the cache lacks); the curtain waits for it.
-        _artProcess?.LogTo(_world.Log);
-        _world.Resources.Art = _artProcess != null ? new ArtDrawnByHelper(_artProcess) : new ArtDrawnInBackground();
-        _world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
-        _renderer = new GpuRenderer(GraphicsDevice);
-        ChooseRedraw();
-        _world.Screen.Reader = _renderer;
-        _world.Screen.FullScreen = _window.FullScreen;
-        _world.Screen.CompactKept = _window.Compact; // the camp goes back to its corner once it is at rest
-        _pacing.ReadDisplayRate(Window.Handle);
-        _input = new DesktopInput(_world);
-        base.Initialize();
-        _boot(_world);
+        _artProcess?.LogTo(world.Log);
+        world.Resources.Art = _artProcess != null ? new ArtDrawnByHelper(_artProcess) : new ArtDrawnInBackground();
+        world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
+        world.Screen.FullScreen = _window.FullScreen;
+        world.Screen.CompactKept = _window.Compact; // the camp goes back to its corner once it is at rest
+        _boot(world);
+        // Its first frame, not drawn: the scene's components start, and what it shows first is placed and its
+        // pixels read from the cache, here rather than on the game's thread.
+        world.Tick(1 / 60f);
+        return world;
     }
+
+    /// <summary>
+    /// A texel per pixel at the camp's closest zoom (1.2) with a little to spare: sharper than that only costs
+    /// memory and start-up time, and shimmers when drawn smaller. The same art at any resolution.
+    /// </summary>
+    private static float RasterScaleFor(int height) => Math.Clamp(Math.Max(height, 720) / 2000f * 1.25f, 0.4f, 2f);
 
     protected override void Update(GameTime gameTime)
     {
@@ -166,7 +193,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             return;
         }
         var state = _pacing.StateOf(this);
-        _pacing.WaitForNextFrame(state);
+        // Until its first frame the window is hidden, about to be shown, not minimised: waited for at the display's rate.
+        _pacing.WaitForNextFrame(state == WindowState.Minimised && !HasDrawn ? WindowState.Focused : state);
         if (_sizeChanged) ApplySize();
         _audioMixer.Paused = !IsActive; // sound rests while the window is in the background
         _input!.Update(Window, IsActive);
