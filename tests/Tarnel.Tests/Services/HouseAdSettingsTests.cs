@@ -15,6 +15,10 @@ public class HouseAdSettingsTests
         { """{ "offline": tru""", false, false, 1.2f, true },
         { """{ "offline": true, "loadSeconds": -3 }""", true, false, 1.2f, true },
         { "[1, 2]", false, false, 1.2f, true },
+        { """{ "offline": "yes", "noFill": true }""", false, false, 1.2f, true },
+        { """{ "noFill": true, "loadSeconds": "soon" }""", false, false, 1.2f, true },
+        { """{ "later": { "offline": false, "list": [true] }, "offline": true, "filmSeconds": 3 }""", true, false, 1.2f, false },
+        { """{ "offline": true } { "noFill": true }""", false, false, 1.2f, true },
     };
 
     [Theory]
@@ -28,6 +32,17 @@ public class HouseAdSettingsTests
         Assert.Equal((offline, noFill, load), (s.Offline, s.NoFill, s.LoadSeconds));
         Assert.Equal(warned, host.World.Log.Lines.Any(l => l.Level == LogLevel.Warning));
         Assert.True(File.Exists(path)); // a first run leaves the file for the player to edit
+    }
+
+    [Fact]
+    public void The_file_written_on_a_first_run_reads_back_as_the_defaults()
+    {
+        using var host = new HeadlessHost();
+        HouseAdSettings.Load(host.DataDirectory, host.World.Log);
+        var written = File.ReadAllText(Path.Combine(host.DataDirectory, HouseAdSettings.FileName));
+        Assert.Contains("\"loadSeconds\": 1.2", written); // by the names the player edits, one to a line
+        Assert.Equal(new HouseAdSettings(), HouseAdSettings.Load(host.DataDirectory, host.World.Log));
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

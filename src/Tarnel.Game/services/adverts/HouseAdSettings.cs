@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tarnel.Engine;
 
 namespace Tarnel.Game.Services;
@@ -13,12 +12,12 @@ public sealed record HouseAdSettings
 {
     public const string FileName = "adverts.json";
 
-    [JsonPropertyName("offline")] public bool Offline { get; set; }
-    [JsonPropertyName("noFill")] public bool NoFill { get; set; }
+    public bool Offline { get; set; }
+    public bool NoFill { get; set; }
     /// <summary>Seconds a load takes, as a network would.</summary>
-    [JsonPropertyName("loadSeconds")] public float LoadSeconds { get; set; } = 1.2f;
+    public float LoadSeconds { get; set; } = 1.2f;
     /// <summary>Seconds a film plays before its end.</summary>
-    [JsonPropertyName("filmSeconds")] public float FilmSeconds { get; set; } = 5f;
+    public float FilmSeconds { get; set; } = 5f;
 
     /// <summary>The settings of this world: the ones set for the run, else the data folder's file.</summary>
     public static HouseAdSettings Of(World world)
@@ -46,17 +45,67 @@ public sealed record HouseAdSettings
             if (!File.Exists(path))
             {
                 Directory.CreateDirectory(dataDirectory);
-                File.WriteAllText(path, JsonSerializer.Serialize(new HouseAdSettings(), HouseAdSettingsJson.Default.HouseAdSettings));
+                File.WriteAllBytes(path, new HouseAdSettings().ToJson());
                 return new HouseAdSettings();
             }
-            var s = JsonSerializer.Deserialize(File.ReadAllText(path), HouseAdSettingsJson.Default.HouseAdSettings) ?? new HouseAdSettings();
-            return s.Sane(log);
+            return Read(File.ReadAllBytes(path)).Sane(log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Write(LogLevel.Warning, $"The advert settings in {path} cannot be read ({e.Message}); adverts load as usual.");
             return new HouseAdSettings();
         }
+    }
+
+    // Read and written field by field rather than by the serializer, whose first use costs the start a fifth of
+    // a tenth of a second: switches and numbers by name, other names passed over; a value of the wrong kind
+    // makes the whole file unreadable.
+    private static HouseAdSettings Read(ReadOnlySpan<byte> json)
+    {
+        var s = new HouseAdSettings();
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return s;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name)
+            {
+                case "offline": s.Offline = Switch(ref reader, name); break;
+                case "noFill": s.NoFill = Switch(ref reader, name); break;
+                case "loadSeconds": s.LoadSeconds = Number(ref reader, name); break;
+                case "filmSeconds": s.FilmSeconds = Number(ref reader, name); break;
+                default: reader.Skip(); break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the settings do not end where their object does");
+        return s;
+    }
+
+    private static float Number(ref Utf8JsonReader reader, string name) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) ? v : throw new JsonException($"\"{name}\" is not a number");
+
+    private static bool Switch(ref Utf8JsonReader reader, string name) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw new JsonException($"\"{name}\" is neither true nor false"),
+    };
+
+    private byte[] ToJson()
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("offline", Offline);
+            w.WriteBoolean("noFill", NoFill);
+            w.WriteNumber("loadSeconds", LoadSeconds);
+            w.WriteNumber("filmSeconds", FilmSeconds);
+            w.WriteEndObject();
+        }
+        return bytes.ToArray();
     }
 
     private HouseAdSettings Sane(Logger log)
@@ -70,8 +119,3 @@ public sealed record HouseAdSettings
     }
 }
 
-// Written at compile time: a serializer built by reflection emits code at run time, which Wine cannot free safely.
-// (The properties have setters, not init: the generated reader would set a missing init property to zero.)
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(HouseAdSettings))]
-internal sealed partial class HouseAdSettingsJson : JsonSerializerContext;
