@@ -30,6 +30,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private IAudioOutput? _audioOutput;
     private DesktopInput? _input;
     private bool _sizeChanged;
+    private bool _loopStarted;
     private bool _wasActive;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
@@ -132,6 +133,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         _renderer = new GpuRenderer(GraphicsDevice);
         _pacing.ReadDisplayRate(Window.Handle);
+        RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
         _world = _worldStart.Take();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -187,6 +189,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame updates once before its loop, while the window is still hidden: the world's first frame was
+        // already ticked on its start thread, and a draw held back now would cost the loop's first frame too.
+        if (!_loopStarted)
+        {
+            _loopStarted = true;
+            return;
+        }
         if (_closeAsked)
         {
             Exit();
