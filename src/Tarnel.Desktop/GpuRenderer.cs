@@ -80,6 +80,9 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     /// <summary>The share of the screen the last frame drew (1 when drawn whole).</summary>
     public double DrawnFraction { get; private set; } = 1;
 
+    /// <summary>True when the last frame was drawn in part and nothing in it changed: the window already shows it.</summary>
+    public bool NothingChanged { get; private set; }
+
     /// <summary>What the window showed may be gone (restored, uncovered, resized): draw the next frame whole.</summary>
     public void Invalidate() => _damage.Invalidate();
 
@@ -150,6 +153,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         int calls = DrawCallsLastFrame;
         DrawFrame(list, withCanvases: true, partial: false);
         (DrawnFraction, DrawCallsLastFrame) = (drawn, calls); // the figures stay those of the frame drawn in part
+        NothingChanged = false; // drawn again whole: shown again
         var whole = ReadPixels(out _, out _);
         int differing = 0;
         for (int i = 0; i < whole.Length; i += 4)
@@ -185,6 +189,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         var c = list.ClearColor;
         var clear = new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f);
         _uploaded = false;
+        NothingChanged = false;
         PrepareTextures(list, withCanvases);
         if (partial)
         {
@@ -194,6 +199,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             DrawnFraction = _damage.DamagedFraction;
             if (!_damage.Full)
             {
+                NothingChanged = _damage.Rects.Length == 0;
                 DrawRegions(list, clear, map, tint, w, h);
                 return;
             }

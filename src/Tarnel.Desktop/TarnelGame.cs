@@ -263,7 +263,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         if (!_drawnThisFrame) return; // the window keeps what it shows
-        base.EndDraw();
+        // Drawn in part with nothing changed: the window shows this frame already, and presenting it would
+        // only send every pixel to the display again (most of what an idle frame costs on a software renderer).
+        if (!_renderer.NothingChanged) base.EndDraw();
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
         FramePresented?.Invoke();
     }

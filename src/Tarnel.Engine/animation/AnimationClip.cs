@@ -20,6 +20,13 @@ public sealed class AnimationClip
     public float Length { get; }
     public bool Loop { get; private set; }
 
+    /// <summary>
+    /// Poses a second while this clip plays, or 0 for every frame. A slow drift (a bob of a few pixels over
+    /// seconds) looks the same posed 20 times a second, and on a software renderer the frames between have
+    /// nothing of it to draw again; a quick pop or a shake keeps every frame.
+    /// </summary>
+    public float PosesPerSecond { get; init; }
+
     public IReadOnlyList<AnimationCurve> Curves => _curves;
     /// <summary>Sorted by time; events at the same time keep the order they were added in.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;

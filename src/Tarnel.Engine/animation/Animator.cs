@@ -13,6 +13,9 @@ public sealed partial class Animator : Component
     private int _bindStamp;
     private Slot[] _slots = [];
     private LayerRun[] _layers = [];
+    // Time not yet played while the clips playing are posed in steps, and whether the next frame must pose.
+    private float _unposed;
+    private bool _poseDue = true;
     private Dictionary<AnimationClip, ClipBinding>? _clipBindings;
     private HashSet<(int, string)>? _warned;
     private Dictionary<(string, IAnimationTarget), Slot>? _inheritedDefaults;
@@ -52,6 +55,7 @@ public sealed partial class Animator : Component
             return;
         }
         bool played = false;
+        _poseDue = true;
         var layers = _controller!.Layers;
         for (int i = 0; i < layers.Count; i++)
         {
@@ -163,6 +167,7 @@ public sealed partial class Animator : Component
         if (!EnsureBound()) return;
         var clock = World.Clock;
         float dt = (UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * MathF.Max(0f, Speed);
+        if (!StepDue(ref dt)) return;
         int stamp = _bindStamp;
         for (int i = 0; i < _layers.Length; i++)
         {
@@ -177,6 +182,26 @@ public sealed partial class Animator : Component
             var bs = l.Behaviours[l.State.Index];
             for (int b = 0; b < bs.Length; b++) bs[b].OnStateUpdate(this, i);
         }
+    }
+
+    /// <summary>
+    /// False on a frame between steps, when every clip playing is posed in steps (the time is kept for the
+    /// next step); otherwise adds the time kept to <paramref name="dt"/>.
+    /// </summary>
+    private bool StepDue(ref float dt)
+    {
+        float rate = float.MaxValue;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i].State?.Clip is not { } clip) continue;
+            rate = MathF.Min(rate, clip.PosesPerSecond);
+        }
+        _unposed += dt;
+        if (rate > 0f && rate < float.MaxValue && !_poseDue && _unposed < 1f / rate - 1e-4f) return false;
+        dt = _unposed;
+        _unposed = 0f;
+        _poseDue = false;
+        return true;
     }
 
     private void Advance(int layer, float dt)

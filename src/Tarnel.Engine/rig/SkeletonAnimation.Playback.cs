@@ -45,6 +45,7 @@ public sealed partial class SkeletonAnimation
         var entry = new TrackEntry(this, anim, loop, 0f) { MixDuration = DefaultMix };
         var old = _current;
         _current = entry;
+        _poseDue = true;
         // The first animation on an empty track starts from its own first frame, as an effect's pop-in must.
         if (old != null || _mixing) BeginMix();
         if (old != null) EndEntry(old);

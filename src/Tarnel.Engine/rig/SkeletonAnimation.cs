@@ -56,6 +56,25 @@ public sealed partial class SkeletonAnimation : Renderer
         set => _timeScale = value > 0 && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>
+    /// Poses a second, or 0 to pose every frame. A figure that only breathes or swings moves a pixel or two a
+    /// second: posed 30 times a second it looks the same, and on a software renderer the frames between have
+    /// nothing of it to draw again. Time still runs in full (events and completions come on the step after
+    /// their time), and a new animation is posed on the next frame. Moving the object itself is not stepped.
+    /// </summary>
+    public float PosesPerSecond { get; set; }
+
+    private float _unposed;
+    private bool _poseDue = true;
+
+    /// <summary>Poses on the same frames as <paramref name="other"/> from now on (a rig drawn in two parts).</summary>
+    public void StepWith(SkeletonAnimation other)
+    {
+        PosesPerSecond = other.PosesPerSecond;
+        _unposed = other._unposed;
+        _poseDue = other._poseDue;
+    }
+
     /// <summary>Seconds of blending when an animation replaces another (also when it was queued).</summary>
     public float DefaultMix { get; set; } = 0.15f;
 
@@ -212,7 +231,16 @@ public sealed partial class SkeletonAnimation : Renderer
     {
         EnsureData();
         if (_data == null) return;
-        Advance(Time.DeltaTime * _timeScale);
+        float dt = Time.DeltaTime * _timeScale;
+        if (PosesPerSecond > 0f)
+        {
+            _unposed += dt;
+            if (!_poseDue && _unposed < 1f / PosesPerSecond - 1e-4f) return;
+            dt = _unposed;
+            _unposed = 0f;
+            _poseDue = false;
+        }
+        Advance(dt);
         ApplyPose();
     }
 

@@ -213,6 +213,7 @@ public static class BonfireView
         var sitter = new SceneObject("Rig", place) { LocalPosition = new Vector3(0, -0.45f, 0) };
         var rig = sitter.AddComponent<SkeletonAnimation>();
         rig.SkeletonDataPath = rigPath;
+        rig.PosesPerSecond = CampsiteBuild.FigurePosesPerSecond;
         rig.StartingAnimation = "fire";
         rig.StartingLoop = true;
         sitter.AddComponent<SortingGroup>().SortingOrder = LogOrder + 10;
@@ -295,9 +296,9 @@ public static class BonfireView
         .State("grow", new AnimationClip("grow", 0.5f).Scale("", Ease.BackOut, (0, 0.4f), (0.5f, 1f)), exitTo: "burn")
         .State("burn", null);
 
-    /// <summary>Flames lick: a quick uneven stretch and sway about the foot.</summary>
+    /// <summary>Flames lick: a quick uneven stretch and sway about the foot, posed 24 times a second as a drawn flame would be.</summary>
     private static readonly AnimatorController FlickerController = new AnimatorController("Flicker")
-        .State("flicker", new AnimationClip("flicker", 0.9f, loop: true)
+        .State("flicker", new AnimationClip("flicker", 0.9f, loop: true) { PosesPerSecond = 24 }
             .ScaleY("", Ease.SineInOut, (0, 1f), (0.2f, 1.08f), (0.35f, 0.96f), (0.6f, 1.1f), (0.9f, 1f))
             .ScaleX("", Ease.SineInOut, (0, 1f), (0.25f, 0.95f), (0.5f, 1.04f), (0.9f, 1f))
             .Rotation("", Ease.SineInOut, (0, 0), (0.3f, 2.5f), (0.65f, -2f), (0.9f, 0)));

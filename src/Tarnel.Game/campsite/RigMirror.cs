@@ -16,7 +16,7 @@ public sealed class RigMirror : Component
     // Before the rigs pose: a change made from a pointer press this frame is copied before either plays on.
     protected override void Update() => Mirror();
 
-    /// <summary>Copies the source's skin, speed, animation and track time now.</summary>
+    /// <summary>Copies the source's skin, speed, animation, track time and posing steps now.</summary>
     public void Mirror()
     {
         var src = Source;
@@ -38,5 +38,6 @@ public sealed class RigMirror : Component
             mine.MixDuration = playing.MixDuration;
         }
         if (MathF.Abs(mine.TrackTime - playing.TrackTime) > 1e-4f) rig.TrackTime = playing.TrackTime;
+        rig.StepWith(src); // posed on the same frames, so the two parts never part by a step
     }
 }

@@ -66,7 +66,7 @@ public static class CampsiteBalloons
     private static readonly AnimationClip BalloonPop = new AnimationClip("pop", 0.35f)
         .Scale("", Ease.BackOut, (0, 0.2f), (0.35f, 1f));
 
-    private static readonly AnimationClip BalloonBob = new AnimationClip("bob", 2.4f, loop: true)
+    private static readonly AnimationClip BalloonBob = new AnimationClip("bob", 2.4f, loop: true) { PosesPerSecond = 20 }
         .PositionY("", Ease.SineInOut, (0, 0), (1.2f, 0.08f), (2.4f, 0));
 
     private static readonly AnimatorController BalloonAnimations = new AnimatorController("Balloon")

@@ -36,6 +36,7 @@ public static class CampsiteCharacters
         var o = new SceneObject(c.Name, parent) { LocalPosition = new Vector3(c.At, 0) };
         var rig = o.AddComponent<SkeletonAnimation>();
         rig.SkeletonDataPath = c.Rig;
+        rig.PosesPerSecond = CampsiteBuild.FigurePosesPerSecond;
         o.AddComponent<SortingGroup>().SortingOrder = PlayerObjectScript.OrderAtRest;
         var touch = o.AddComponent<BoxCollider2D>();
         touch.Offset = c.BoxOffset;

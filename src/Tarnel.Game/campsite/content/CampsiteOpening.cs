@@ -253,7 +253,7 @@ public static class CampsiteOpening
 
     private static readonly AnimatorController HintBalloonAnimations = new AnimatorController("HintBalloon")
         .State("pop", new AnimationClip("pop", 0.35f).Scale("Picture", Ease.BackOut, (0, 0.2f), (0.35f, 1f)), exitTo: "bob")
-        .State("bob", new AnimationClip("bob", 2.6f, loop: true)
+        .State("bob", new AnimationClip("bob", 2.6f, loop: true) { PosesPerSecond = 20 }
             .PositionY("Picture", Ease.SineInOut, (0, 0), (1.3f, 0.06f), (2.6f, 0)));
 
     private static SceneObject HintBalloon(CampsiteBuild b, string name, string icon, Vector2 at)

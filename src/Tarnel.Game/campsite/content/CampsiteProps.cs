@@ -40,6 +40,7 @@ public static class CampsiteProps
         var rig = hammock.AddComponent<SkeletonAnimation>();
         rig.SortingOrder = -1;
         rig.SkeletonDataPath = "MainGame/Rig/hammock";
+        rig.PosesPerSecond = CampsiteBuild.FigurePosesPerSecond;
         rig.Skin = "h01";
         rig.SetAnimation(0, "idle", true);
         rig.HideSlot("lip");

@@ -36,6 +36,12 @@ public static class CampsiteScene
 /// <summary>What the campsite's builders have made so far, for the builders after them.</summary>
 public sealed class CampsiteBuild
 {
+    /// <summary>
+    /// How often the camp's figures (the two friends, the hammock) are posed: their idle breathing and swing move
+    /// a pixel or two a second, which 30 poses a second show as smoothly as 60, at half the redrawing.
+    /// </summary>
+    public const float FigurePosesPerSecond = 30f;
+
     public World World { get; }
     /// <summary>The manager, on the object named and tagged "MainGameManager".</summary>
     public MainGameScript Manager { get; }
