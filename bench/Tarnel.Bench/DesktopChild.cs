@@ -12,10 +12,13 @@ namespace Tarnel.Bench;
 
 /// <summary>
 /// One side of the desktop bench, in its own process: "empty" (a MonoGame window that only clears, paced at
-/// 60 Hz by MonoGame's fixed step, measured stretch after stretch until it is ended), "tarnel" (the game's own window: launch, the idle campsite by day and by
-/// night), "launch" (the game's window up to the curtain opening) or "path" (the splash, the title, then the
-/// idle camp's memory). Figures go to stdout as "FIG name value";
-/// "FIG-MARK name" asks the parent to note the time since it started this process.
+/// 60 Hz by MonoGame's fixed step, measured stretch after stretch until it is ended, and over any stretch the
+/// parent names on its standard input), "tarnel" (the game's own window: launch, the idle campsite by day and by
+/// night, the grill, the bonfire and the night sky, the compact camp), "launch" (the game's window up to the
+/// curtain opening) or "path" (the splash, the title, then the idle camp's memory). Figures go to stdout as
+/// "FIG name value"; "FIG-MARK name" asks the parent to note the time since it started this process;
+/// "FIG-BEGIN name" and "FIG-END name" bound a measured stretch, and "FIG-MEMORY name" follows the memory read
+/// in a scene, so the parent reads the same from outside (/proc) at the same moments.
 /// </summary>
 public static class DesktopChild
 {
@@ -45,6 +48,9 @@ public static class DesktopChild
 
     public static void Mark(string name) => Console.WriteLine("FIG-MARK " + name);
 
+    /// <summary>Seconds the window stays as it is once the curtain is fully open, so the parent's captures of the display see the camp at rest.</summary>
+    public const double HoldAfterCurtain = 1.5;
+
     public static double ResidentMiB() => ProcMemory.ResidentMiB();
 
     /// <summary>The scene's resident memory now and its peak since <see cref="ProcMemory.ResetPeak"/>.</summary>
@@ -55,6 +61,7 @@ public static class DesktopChild
     {
         Figure("rss-" + scene, ProcMemory.ResidentMiB());
         Figure("peak-" + scene, ProcMemory.PeakMiB());
+        Console.WriteLine("FIG-MEMORY " + scene); // the parent reads the same from outside now
         if (world == null) return;
         Figure("atlas-mib-" + scene, world.Resources.Atlas.PagePixels * 4 / 1048576.0);
         Figure("managed-" + scene, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
@@ -69,24 +76,82 @@ public static class DesktopChild
         Figure("partial-most-pixels-" + scene, checks.MostPixels);
     }
 
-    /// <summary>CPU time, frames and render time over a stretch of frames.</summary>
+    /// <summary>
+    /// CPU time, frames and render time over a stretch of frames. A named stretch tells the parent where it begins
+    /// and ends, so the parent reads the process's CPU from outside over the same stretch and measures the empty
+    /// window over it too.
+    /// </summary>
     public sealed class Span
     {
+        private readonly string? _name;
         private readonly TimeSpan _cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         private readonly Stopwatch _wall = Stopwatch.StartNew();
+        private double? _seconds, _cpu;
         public int Frames;
         public double RenderMs;
         public int MaxCalls, MaxPartialCalls, MaxItems, FreshMaps;
         public double Fill;
         public double Drawn;
-        public double Seconds => _wall.Elapsed.TotalSeconds;
-        public double CpuPercent => (Process.GetCurrentProcess().TotalProcessorTime - _cpu0).TotalSeconds / Seconds * 100;
+
+        public Span(string? name = null)
+        {
+            _name = name;
+            if (name != null) Console.WriteLine("FIG-BEGIN " + name);
+        }
+
+        public double Seconds => _seconds ?? _wall.Elapsed.TotalSeconds;
+        public double CpuPercent => _cpu ?? CpuNow();
+
+        private double CpuNow() => (Process.GetCurrentProcess().TotalProcessorTime - _cpu0).TotalSeconds / _wall.Elapsed.TotalSeconds * 100;
+
+        /// <summary>Stops the clocks; the figures read afterwards are the stretch's.</summary>
+        public void End()
+        {
+            if (_seconds != null) return;
+            _cpu = CpuNow();
+            _seconds = _wall.Elapsed.TotalSeconds;
+            if (_name != null) Console.WriteLine("FIG-END " + _name);
+        }
+
+        /// <summary>One presented frame of the game's window.</summary>
+        public void Count(TarnelGame game)
+        {
+            Frames++;
+            RenderMs += game.LastRenderMilliseconds;
+            if (game.Renderer.DrawnFraction >= 1) MaxCalls = Math.Max(MaxCalls, game.Renderer.DrawCallsLastFrame);
+            else MaxPartialCalls = Math.Max(MaxPartialCalls, game.Renderer.DrawCallsLastFrame);
+            MaxItems = Math.Max(MaxItems, game.World.Rendering.DrawList.ItemCount);
+            if (game.Renderer.LightMapDrawn) FreshMaps++;
+            Fill += FillMeter.Screens(game.World.Rendering.DrawList, worldOnly: false);
+            Drawn += game.Renderer.DrawnFraction;
+        }
+
+        /// <summary>Ends the stretch and prints its figures, each named for the scene.</summary>
+        public void Report(string when)
+        {
+            End();
+            int frames = Math.Max(1, Frames);
+            Figure("cpu-" + when, CpuPercent);
+            Figure("fps-" + when, Frames / Seconds);
+            Figure("render-" + when, RenderMs / frames);
+            Figure("calls-" + when, MaxCalls);
+            Figure("partial-calls-" + when, MaxPartialCalls);
+            Figure("items-" + when, MaxItems);
+            Figure("light-fresh-" + when, 100.0 * FreshMaps / frames);
+            Figure("fill-" + when, Fill / frames);
+            Figure("drawn-" + when, 100 * Drawn / frames);
+        }
     }
 
     /// <summary>Drives the game's window through its stages, one step per presented frame.</summary>
     private sealed class TarnelScript(TarnelGame game, bool launchOnly)
     {
-        private enum Stage { Curtain, Settle, Day, Night, Check, NightLight, DayLight, Views, AfterViews, Idle, Done }
+        private enum Stage { Curtain, Seen, Settle, Day, Night, Check, NightLight, DayLight, Views, AfterViews, FullCamp, Idle, BeforeFold, Folding, Fold, Compact, Unfold, Unfolded, Finishing, Done }
+
+        /// <summary>Seconds left between a memory reading and a fresh start of the peak, for the parent to read the same from outside.</summary>
+        private const double ReadingMoment = 0.5;
+        /// <summary>Seconds the window has to become the compact camp before the bench gives up on it.</summary>
+        private const double FoldTimeout = 10;
 
         private Stage _stage;
         private Span? _span;
@@ -109,6 +174,16 @@ public static class DesktopChild
                 case Stage.Curtain:
                     if (!ViewVisits.CurtainOpen() || world.Resources.PendingCount > 0) return;
                     Mark("curtain");
+                    // Where the window is on the display, for the parent's captures of it.
+                    var bounds = game.Window.ClientBounds;
+                    Figure("window-x", bounds.X);
+                    Figure("window-y", bounds.Y);
+                    Figure("window-width", bounds.Width);
+                    Figure("window-height", bounds.Height);
+                    Next(Stage.Seen);
+                    return;
+                case Stage.Seen:
+                    if (_stageClock.Elapsed.TotalSeconds < HoldAfterCurtain) return;
                     if (launchOnly)
                     {
                         Finish();
@@ -123,15 +198,15 @@ public static class DesktopChild
                     return;
                 case Stage.Day:
                 case Stage.Night:
+                    string when = _stage == Stage.Day ? "day" : "night";
                     if (_span == null)
                     {
                         if (_stageClock.Elapsed.TotalSeconds < 5) return; // night falls over a few seconds
-                        _span = new Span();
+                        _span = new Span(when);
                     }
-                    Count(_span);
-                    if (_span!.Seconds < DesktopBench.IdleSeconds) return;
-                    string when = _stage == Stage.Day ? "day" : "night";
-                    Report(when, _span);
+                    _span.Count(game);
+                    if (_span.Seconds < DesktopBench.IdleSeconds) return;
+                    _span.Report(when);
                     Memory(when, world);
                     if (_stage == Stage.Day)
                     {
@@ -141,7 +216,6 @@ public static class DesktopChild
                         Figure("atlas-pages", world.Resources.Atlas.PageCount);
                         Figure("atlas-used", 100.0 * world.Resources.Atlas.UsedPixels / world.Resources.Atlas.PagePixels);
                         Figure("sound-bytes", (world.GetService<SoundContainer>()?.SampleBytes ?? 0) / 1048576.0);
-                        ProcMemory.ResetPeak(); // the day's peak is the launch's; the night's starts at nightfall
                     }
                     // Checked after the figures: a check draws the frame a second time and reads the screen back twice.
                     StartCheck(when);
@@ -150,15 +224,22 @@ public static class DesktopChild
                     if (_stageClock.Elapsed.TotalSeconds < 4) return;
                     game.Renderer.CheckPartialEvery = 0;
                     PixelCheck(game.Renderer, _checked);
-                    if (_checked == "day")
+                    switch (_checked)
                     {
-                        world.FindObjectOfType<MainGameScript>()?.DayButton();
-                        Next(Stage.Night);
-                        return;
+                        case "day":
+                            ProcMemory.ResetPeak(); // the day's peak is the launch's; the night's starts at nightfall
+                            world.FindObjectOfType<MainGameScript>()?.DayButton();
+                            Next(Stage.Night);
+                            return;
+                        case "night":
+                            game.Renderer.MeasureLightPass = true;
+                            Next(Stage.NightLight);
+                            return;
+                        default:
+                            world.FindObjectOfType<CompactCamp>()?.Restore();
+                            Next(Stage.Unfold);
+                            return;
                     }
-                    game.Renderer.MeasureLightPass = true;
-                    Next(Stage.NightLight);
-                    return;
                 case Stage.NightLight:
                 case Stage.DayLight:
                     if (_span == null)
@@ -181,16 +262,80 @@ public static class DesktopChild
                     return;
                 case Stage.Views:
                     if (!_views.Step()) return;
+                    // The last view leaves the camp by night; the compact camp is measured by day, as the full one is first.
+                    if (GameManager.Instance.dayState == GameManager.DayState.Night) world.FindObjectOfType<MainGameScript>()?.DayButton();
                     Next(Stage.AfterViews);
                     return;
                 case Stage.AfterViews:
-                    if (_stageClock.Elapsed.TotalSeconds < 3) return;
+                    if (_stageClock.Elapsed.TotalSeconds < 5) return; // day breaks over a few seconds
                     ProcMemory.ResetPeak();
-                    Next(Stage.Idle);
+                    Next(Stage.FullCamp);
+                    return;
+                case Stage.FullCamp:
+                    // The full camp's memory, against which the compact one's is read.
+                    if (_stageClock.Elapsed.TotalSeconds < 5) return;
+                    Memory("after-views", world);
+                    Next(IdleRun.Minutes > 0 ? Stage.Idle : Stage.Folding);
                     return;
                 case Stage.Idle:
+                    // The long idle (TARNEL_BENCH_IDLE_MINUTES), in the full camp as the views left it; then the
+                    // full camp read afresh, as the compact one is held against the camp just before it.
+                    if (!_idle.Step()) return;
+                    ProcMemory.ResetPeak();
+                    Next(Stage.BeforeFold);
+                    return;
+                case Stage.BeforeFold:
                     if (_stageClock.Elapsed.TotalSeconds < 5) return;
-                    if (_idle.Step(world)) Finish();
+                    Memory("before-fold", world);
+                    Next(Stage.Folding);
+                    return;
+                case Stage.Folding:
+                    // A moment for the parent to read the peak from outside before it starts afresh; then the fold,
+                    // as the HUD's switch does it.
+                    if (_stageClock.Elapsed.TotalSeconds < ReadingMoment) return;
+                    ProcMemory.ResetPeak(); // the compact camp's peak takes in the fold
+                    CompactCamp.Fold(world);
+                    Next(Stage.Fold);
+                    return;
+                case Stage.Fold:
+                    if (!world.Screen.Compact || world.Resources.PendingCount > 0)
+                    {
+                        if (_stageClock.Elapsed.TotalSeconds < FoldTimeout) return;
+                        Console.Error.WriteLine($"the window did not become the compact camp in {FoldTimeout:F0} s");
+                        Finish();
+                        return;
+                    }
+                    Next(Stage.Compact);
+                    return;
+                case Stage.Compact:
+                    if (_span == null)
+                    {
+                        if (_stageClock.Elapsed.TotalSeconds < 4) return; // the window settles in its corner
+                        var compact = game.Window.ClientBounds;
+                        Figure("compact-width", compact.Width);
+                        Figure("compact-height", compact.Height);
+                        _span = new Span("compact");
+                    }
+                    _span.Count(game);
+                    if (_span.Seconds < DesktopBench.IdleSeconds) return;
+                    _span.Report("compact");
+                    Memory("compact", world);
+                    StartCheck("compact");
+                    return;
+                case Stage.Unfold:
+                    // The full window back: what the camp holds after the round trip.
+                    if (world.Screen.Compact && _stageClock.Elapsed.TotalSeconds < FoldTimeout) return;
+                    ProcMemory.ResetPeak();
+                    Next(Stage.Unfolded);
+                    return;
+                case Stage.Unfolded:
+                    if (_stageClock.Elapsed.TotalSeconds < 5) return;
+                    Memory("unfolded", world);
+                    Next(Stage.Finishing);
+                    return;
+                case Stage.Finishing:
+                    if (_stageClock.Elapsed.TotalSeconds < ReadingMoment) return;
+                    Finish();
                     return;
             }
         }
@@ -206,31 +351,6 @@ public static class DesktopChild
             Next(Stage.Check);
         }
 
-        private void Count(Span s)
-        {
-            s.Frames++;
-            s.RenderMs += game.LastRenderMilliseconds;
-            if (game.Renderer.DrawnFraction >= 1) s.MaxCalls = Math.Max(s.MaxCalls, game.Renderer.DrawCallsLastFrame);
-            else s.MaxPartialCalls = Math.Max(s.MaxPartialCalls, game.Renderer.DrawCallsLastFrame);
-            s.MaxItems = Math.Max(s.MaxItems, game.World.Rendering.DrawList.ItemCount);
-            if (game.Renderer.LightMapDrawn) s.FreshMaps++;
-            s.Fill += FillMeter.Screens(game.World.Rendering.DrawList, worldOnly: false);
-            s.Drawn += game.Renderer.DrawnFraction;
-        }
-
-        private void Report(string when, Span s)
-        {
-            Figure("cpu-" + when, s.CpuPercent);
-            Figure("fps-" + when, s.Frames / s.Seconds);
-            Figure("render-" + when, s.RenderMs / Math.Max(1, s.Frames));
-            Figure("calls-" + when, s.MaxCalls);
-            Figure("partial-calls-" + when, s.MaxPartialCalls);
-            Figure("items-" + when, s.MaxItems);
-            Figure("light-fresh-" + when, 100.0 * s.FreshMaps / Math.Max(1, s.Frames));
-            Figure("fill-" + when, s.Fill / Math.Max(1, s.Frames));
-            Figure("drawn-" + when, 100 * s.Drawn / Math.Max(1, s.Frames));
-        }
-
         private void Next(Stage s)
         {
             _stage = s;
@@ -240,7 +360,7 @@ public static class DesktopChild
 
         private void Finish()
         {
-            if (_stage != Stage.Curtain)
+            if (!launchOnly)
             {
                 // Last, as it may disturb the frames after it: what one aggressive collection gives back.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -251,7 +371,11 @@ public static class DesktopChild
         }
     }
 
-    /// <summary>The yardstick: a DesktopGL window that clears each frame, at MonoGame's default fixed 60 Hz.</summary>
+    /// <summary>
+    /// The yardstick: a DesktopGL window that clears each frame, at MonoGame's default fixed 60 Hz. It measures
+    /// itself stretch after stretch, and over any stretch the parent names on its standard input ("begin NAME",
+    /// "end NAME": a stretch of the game's, so both are measured over the same seconds).
+    /// </summary>
     private sealed class EmptyWindow : Microsoft.Xna.Framework.Game
     {
         private readonly GraphicsDeviceManager _graphics;
@@ -259,6 +383,7 @@ public static class DesktopChild
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private long _drawStart;
         private bool _first = true;
+        private readonly Dictionary<string, Span> _named = new();
 
         private readonly int _stretches;
 
@@ -273,6 +398,28 @@ public static class DesktopChild
             };
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(1 / 60.0);
+            new Thread(ReadStretches) { IsBackground = true, Name = "stretches asked for" }.Start();
+        }
+
+        /// <summary>The parent's "begin NAME" and "end NAME", taken as they come, so a stretch starts and ends when the game's does.</summary>
+        private void ReadStretches()
+        {
+            string? line;
+            while ((line = Console.In.ReadLine()) != null)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length != 2) continue;
+                lock (_named)
+                {
+                    if (parts[0] == "begin") _named[parts[1]] = new Span();
+                    else if (parts[0] == "end" && _named.Remove(parts[1], out var span))
+                    {
+                        span.End();
+                        Figure("cpu-" + parts[1], span.CpuPercent);
+                        Figure("fps-" + parts[1], span.Frames / span.Seconds);
+                    }
+                }
+            }
         }
 
         protected override void Draw(GameTime gameTime)
@@ -292,12 +439,21 @@ public static class DesktopChild
                 Mark("first-frame");
                 WindowFocus.Take(Window.Handle);
             }
+            lock (_named)
+            {
+                foreach (var named in _named.Values)
+                {
+                    named.Frames++;
+                    named.RenderMs += ms;
+                }
+            }
             if (_clock.Elapsed.TotalSeconds < 3) return;
             _span ??= new Span();
             _span.Frames++;
             _span.RenderMs += ms;
             if (_span.Seconds < DesktopBench.IdleSeconds) return;
             // Stretch after stretch, while the game is measured beside it, until the bench ends it.
+            _span.End();
             _stretch++;
             Figure("cpu-" + _stretch, _span.CpuPercent);
             Figure("fps-" + _stretch, _span.Frames / _span.Seconds);

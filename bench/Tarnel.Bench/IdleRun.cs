@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Tarnel.Bench;
 
 /// <summary>
-/// The camp after the views: its memory once back, then, when TARNEL_BENCH_IDLE_MINUTES asks for it (60 for
-/// an hour), that long left alone with its resident memory read every half minute, reported as the slope of
-/// the line that fits the readings best (MiB an hour) and the most and least it held.
+/// The full camp at the end, when TARNEL_BENCH_IDLE_MINUTES asks for it (60 for an hour): that long left alone
+/// with its resident memory read every half minute, reported as the slope of the line that fits the readings
+/// best (MiB an hour) and the most and least it held.
 /// </summary>
 internal sealed class IdleRun
 {
@@ -19,14 +19,10 @@ internal sealed class IdleRun
     private double _nextSample;
 
     /// <summary>One presented frame; true when done.</summary>
-    public bool Step(Tarnel.Engine.World world)
+    public bool Step()
     {
-        if (_clock == null)
-        {
-            DesktopChild.Memory("after-views", world);
-            if (Minutes <= 0) return true;
-            _clock = Stopwatch.StartNew();
-        }
+        if (Minutes <= 0) return true;
+        _clock ??= Stopwatch.StartNew();
         double seconds = _clock.Elapsed.TotalSeconds;
         if (seconds < _nextSample) return false;
         _samples.Add((seconds / 60, ProcMemory.ResidentMiB()));
