@@ -21,52 +21,13 @@ public class ArtDrawnInBackground : ArtSource
 
     public override bool IsWarming => !_warming.IsCompleted;
 
-    private bool _inFrame;
-    private readonly List<ArtJob> _firstDraws = new();
-
     internal override void Draw(ArtJob job)
     {
-        if (job.FirstDraw && job.Resources.Cache != null)
+        if (job.FirstDraw && job.Resources.Cache is { } cache && cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } cached)
         {
-            if (_inFrame)
-            {
-                _firstDraws.Add(job); // read with the frame's others, at its end
-                return;
-            }
-            if (DeliverCached(job)) return;
+            job.Deliver(cached);
+            return;
         }
-        DrawLater(job);
-    }
-
-    internal override void BeginFrame() => _inFrame = true;
-
-    /// <summary>
-    /// The cache reads of the art a frame draws for the first time, made together: a frame that shows much art
-    /// at once (a scene's first) waits for its longest read, not for all of them one after another.
-    /// </summary>
-    internal override void EndFrame()
-    {
-        _inFrame = false;
-        if (_firstDraws.Count == 0) return;
-        var jobs = _firstDraws.ToArray();
-        _firstDraws.Clear();
-        var found = new bool[jobs.Length];
-        if (jobs.Length == 1) found[0] = DeliverCached(jobs[0]);
-        else Parallel.For(0, jobs.Length, i => found[i] = DeliverCached(jobs[i]));
-        for (int i = 0; i < jobs.Length; i++)
-            if (!found[i]) DrawLater(jobs[i]);
-    }
-
-    /// <summary>Gives the job the cache's pixels, when it holds them.</summary>
-    private static bool DeliverCached(ArtJob job)
-    {
-        if (job.Resources.Cache?.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is not { } cached) return false;
-        job.Deliver(cached);
-        return true;
-    }
-
-    private void DrawLater(ArtJob job)
-    {
         job.ClearPlace(); // transparent until its pixels arrive
         Interlocked.Increment(ref _pending);
         ArtWork.StartNew(() =>

@@ -23,12 +23,6 @@ public abstract class ArtSource
     /// <summary>Draws ahead into the disk cache the art loaded but not shown yet (only a source that draws later does).</summary>
     internal virtual void WarmCache(Resources resources) { }
 
-    /// <summary>A frame's draw list is being built: what its art first drawn needs may be gathered until <see cref="EndFrame"/>.</summary>
-    internal virtual void BeginFrame() { }
-
-    /// <summary>The draw list is built: everything its art first drawn needs at once is in place by the time this returns.</summary>
-    internal virtual void EndFrame() { }
-
     private sealed class NoArtPixels : ArtSource
     {
         internal override void Draw(ArtJob job) => job.Sprite.PixelsMade(); // transparent is all it will ever get

@@ -256,11 +256,6 @@ public sealed class Resources
         return placed;
     }
 
-    /// <summary>Called around the building of each frame's draw list (see <see cref="ArtSource.BeginFrame"/>).</summary>
-    internal void BeginFrame() => _art.BeginFrame();
-
-    internal void EndFrame() => _art.EndFrame();
-
     /// <summary>True while <see cref="WarmCache"/> is at work.</summary>
     public bool IsWarming => _art.IsWarming;
 

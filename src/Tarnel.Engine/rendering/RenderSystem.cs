@@ -44,26 +44,17 @@ public sealed class RenderSystem
         list.ClearColor = cam?.BackgroundColor ?? Color.Black;
         var view = cam?.View ?? new RenderView { WorldToScreen = System.Numerics.Matrix3x2.Identity, ScreenWidth = screen.Width, ScreenHeight = screen.Height };
 
-        var resources = _world.Resources;
-        resources.BeginFrame();
-        try
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            for (int i = 0; i < _renderers.Count; i++)
-            {
-                var r = _renderers[i];
-                if (!r.IsActiveAndEnabled) continue;
-                list.CurrentKey = KeyOf(r);
-                list.CurrentSource = r;
-                try { r.Submit(list, view); }
-                catch (Exception e) { Log.Error($"{r.GetType().Name} on {r.Name} failed to draw: {e.Message}"); }
-            }
-            list.CurrentSource = null;
-            Submitted?.Invoke(list, view);
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            list.CurrentKey = KeyOf(r);
+            list.CurrentSource = r;
+            try { r.Submit(list, view); }
+            catch (Exception e) { Log.Error($"{r.GetType().Name} on {r.Name} failed to draw: {e.Message}"); }
         }
-        finally
-        {
-            resources.EndFrame();
-        }
+        list.CurrentSource = null;
+        Submitted?.Invoke(list, view);
         list.Sort();
     }
 
