@@ -9,24 +9,42 @@ namespace Tarnel.Desktop;
 /// has the art not shown yet drawn into the disk cache (<see cref="Resources.WarmCache"/>), then collects once, compacting the large object heap too, and gives the freed memory back to the system:
 /// start-up's garbage (SVG trees, raster buffers, synthesis buffers) would otherwise keep the heap at its
 /// start-up peak for the whole run, since an idle camp allocates nothing and so never collects again. Once
-/// per scene, so the camp reached from the title is compacted too, and again when much art has arrived since
-/// (a large view opened for the first time).
+/// per scene, so the camp reached from the title is compacted too, and again whenever much has been allocated
+/// since and the allocating has stopped for a moment (a large view opened for the first time, a tune made when
+/// night falls): the collector, left alone, keeps such garbage until the next collection, which an idle camp
+/// never reaches.
 /// </summary>
 internal sealed class StartupCompaction
 {
     private const double SettleSeconds = 1.0;
-    // Art arriving after the compaction (a large view's first opening) that is worth collecting again for.
-    private const long MuchArt = 8 << 20;
+    // Allocated since the last compaction: worth collecting again for.
+    private const long MuchGarbage = 8 << 20;
+    // Allocated over the settling moment by a game that is at rest: more means work is still going on.
+    private const long Quiet = 1 << 20;
 
+    private readonly Func<long> _allocated;
+    private readonly Action _collect;
     private string? _compactedFor;
     private double _readySince = -1;
+    private long _allocatedWhenReady;
     private string? _warmedFor;
-    private long _artAtCompaction;
+    private long _allocatedAtCompaction;
+
+    public StartupCompaction()
+        : this(() => GC.GetTotalAllocatedBytes(), Compact) { }
+
+    /// <summary>With the allocation count and the collection to run (tests use stand-ins).</summary>
+    internal StartupCompaction(Func<long> allocated, Action collect)
+    {
+        _allocated = allocated;
+        _collect = collect;
+    }
 
     public void Check(World world, double now)
     {
         string scene = world.Scenes.ActiveScene;
-        if (scene == _compactedFor && world.Resources.PixelBytesMade - _artAtCompaction < MuchArt) return;
+        long allocated = _allocated();
+        if (scene == _compactedFor && allocated - _allocatedAtCompaction < MuchGarbage) return;
         var sounds = world.GetService<SoundContainer>();
         bool ready = world.Resources.PendingCount == 0 && (sounds == null || sounds.Completion.IsCompleted);
         if (!ready)
@@ -34,7 +52,13 @@ internal sealed class StartupCompaction
             _readySince = -1;
             return;
         }
-        if (_readySince < 0) _readySince = now;
+        if (_readySince < 0 || allocated - _allocatedWhenReady > Quiet)
+        {
+            // At rest from now on, unless it goes on allocating (a tune still being made).
+            _readySince = now;
+            _allocatedWhenReady = allocated;
+            return;
+        }
         if (now - _readySince < SettleSeconds) return;
         if (_warmedFor != scene)
         {
@@ -43,8 +67,13 @@ internal sealed class StartupCompaction
         }
         if (world.Resources.IsWarming) return;
         _compactedFor = scene;
-        _artAtCompaction = world.Resources.PixelBytesMade;
         _readySince = -1;
+        _collect();
+        _allocatedAtCompaction = _allocated();
+    }
+
+    private static void Compact()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
