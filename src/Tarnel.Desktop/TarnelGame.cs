@@ -63,7 +63,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     public bool HasDrawn { get; private set; }
 
     // Before MonoGame's constructor opens the window and loads the renderer.
-    static TarnelGame() => SoftwareRendererThreads.Apply();
+    static TarnelGame()
+    {
+        SoftwareRendererThreads.Apply();
+        NativeHeapTrim.Configure();
+    }
 
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {

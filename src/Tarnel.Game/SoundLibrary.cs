@@ -51,8 +51,21 @@ public static class SoundLibrary
         return new AudioClip(name, mono, 1, SampleRate);
     }
 
+    /// <summary>
+    /// One clip as the game keeps it, in 16-bit samples (<see cref="AudioClip.Compact"/>): a tune is mixed and
+    /// levelled outside the collected heap, so making one leaves only its samples behind.
+    /// </summary>
+    public static AudioClip BuildCompact(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (TuneBook.Find(name) is not { } plan) return Build(name).Compact();
+        using var stereo = TuneComposer.RenderToBuffer(plan, SampleRate);
+        SoundLevels.Level(stereo.Span, 2, SoundLevels.MusicLufs, loop: true);
+        return AudioClip.Compacted(name, stereo.Span, 2, SampleRate);
+    }
+
     /// <summary>The catalogue for a run: every clip synthesised as the world's background work, effects first.</summary>
-    public static SoundContainer Synthesise(World world, CancellationToken ct = default) => new(Names, Build, world, ct);
+    public static SoundContainer Synthesise(World world, CancellationToken ct = default) => new(Names, BuildCompact, world, ct);
 
     /// <summary>Every clip of the catalogue, synthesised on this thread (for tests and benches).</summary>
     public static IReadOnlyDictionary<string, AudioClip> BuildAll() => Names.AsParallel().Select(Build).ToDictionary(c => c.Name, StringComparer.Ordinal);

@@ -34,6 +34,14 @@ public sealed class AudioClip
     /// <summary>Interleaved samples in all.</summary>
     public int SampleCount { get; }
 
+    /// <summary>A clip held as 16-bit samples made from <paramref name="samples"/>, as <see cref="Compact"/> would make them.</summary>
+    public static AudioClip Compacted(string name, ReadOnlySpan<float> samples, int channels, int sampleRate = 44100)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToShort(samples[i]);
+        return new AudioClip(name, pcm, channels, sampleRate);
+    }
+
     /// <summary>The same sound held as 16-bit samples: half the memory, inaudibly different.</summary>
     public AudioClip Compact() => Pcm16 != null ? this : new AudioClip(Name, ToPcm16(), Channels, SampleRate);
 

@@ -62,6 +62,19 @@ public class SoundLibraryTests(SoundCatalogue catalogue) : IClassFixture<SoundCa
     }
 
     [Theory]
+    [InlineData("play_01")]
+    [InlineData("play_N_03")]
+    [InlineData("bbq_bgm")]
+    [InlineData("bonfire")]
+    [InlineData("button")]
+    public void TheClipsTheGameKeepsAreTheCatalogues16BitSamplesSampleForSample(string name)
+    {
+        var kept = SoundLibrary.BuildCompact(name);
+        Assert.Equal(catalogue.Clips[name].Compact().Pcm16, kept.Pcm16);
+        Assert.Equal(catalogue.Clips[name].Channels, kept.Channels);
+    }
+
+    [Theory]
     [MemberData(nameof(AllNames))]
     public void EveryClipIsCleanAudibleSoftAndShapedForItsUse(string name)
     {

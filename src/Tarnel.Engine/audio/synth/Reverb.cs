@@ -3,9 +3,10 @@ namespace Tarnel.Engine.Synth;
 /// <summary>
 /// A small Schroeder–Moorer reverb: damped parallel combs and series all-passes per channel, with the
 /// right channel's delays a little longer for width. Takes a mono send and adds a stereo tail.
-/// Each delay line runs over the whole block in its own tight loop (they are independent until they
-/// are summed), which keeps its state in registers. Processing allocates only when a block is longer
-/// than any before.
+/// Each delay line runs over a block in its own tight loop (they are independent until they are summed),
+/// which keeps its state in registers; a long send goes through block after block, so the reverb's own
+/// buffers stay small whatever it processes (a tune's minute of send would otherwise want two more minutes
+/// of samples beside it), and every line carries its state from one block to the next.
 /// </summary>
 public sealed class Reverb
 {
@@ -14,13 +15,15 @@ public sealed class Reverb
     private const int StereoSpread = 23;
     private const float InputGain = 0.02f;
     private const float AllPassFeedback = 0.5f;
+    // Frames run through the lines at a time.
+    private const int Block = 8192;
 
     private readonly DelayState[] _combs;
     private readonly DelayState[] _allPasses;
     private readonly float _feedback;
     private readonly float _damping;
     private readonly int _sampleRate;
-    private float[] _left = [], _right = [];
+    private readonly float[] _left = new float[Block], _right = new float[Block];
 
     /// <param name="roomSize">0..1: how long the tail lasts.</param>
     /// <param name="damping">0..1: how quickly its highs fade, so the tail stays soft.</param>
@@ -53,12 +56,16 @@ public sealed class Reverb
     public void Process(ReadOnlySpan<float> send, Span<float> stereoOut, float gain)
     {
         if (stereoOut.Length < send.Length * 2) throw new ArgumentException("The output must hold a stereo frame per input sample.", nameof(stereoOut));
-        int n = send.Length;
-        Run(send);
-        for (int i = 0; i < n; i++)
+        for (int from = 0; from < send.Length; from += Block)
         {
-            stereoOut[2 * i] += _left[i] * gain;
-            stereoOut[2 * i + 1] += _right[i] * gain;
+            int n = Math.Min(Block, send.Length - from);
+            Run(send.Slice(from, n));
+            var output = stereoOut.Slice(2 * from, 2 * n);
+            for (int i = 0; i < n; i++)
+            {
+                output[2 * i] += _left[i] * gain;
+                output[2 * i + 1] += _right[i] * gain;
+            }
         }
     }
 
@@ -70,19 +77,15 @@ public sealed class Reverb
     {
         Clear();
         int prime = Math.Min(send.Length, (int)(primeSeconds * _sampleRate));
-        Run(send[(send.Length - prime)..]);
+        var end = send[(send.Length - prime)..];
+        for (int from = 0; from < end.Length; from += Block) Run(end.Slice(from, Math.Min(Block, end.Length - from)));
         Process(send, stereoOut, gain);
     }
 
-    /// <summary>Runs a block through both channels, leaving the wet signal in the channel buffers.</summary>
+    /// <summary>Runs a block (at most <see cref="Block"/> frames) through both channels, leaving the wet signal in the channel buffers.</summary>
     private void Run(ReadOnlySpan<float> send)
     {
         int n = send.Length;
-        if (_left.Length < n)
-        {
-            _left = new float[n];
-            _right = new float[n];
-        }
         Span<float> left = _left.AsSpan(0, n), right = _right.AsSpan(0, n);
         left.Clear();
         right.Clear();

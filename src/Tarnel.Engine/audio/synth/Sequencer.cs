@@ -23,21 +23,39 @@ public sealed class Sequencer
     /// <summary>One loop of <paramref name="loopBeats"/> beats, interleaved stereo, with tails wrapped round to the start.</summary>
     public float[] RenderLoop(IReadOnlyList<Track> tracks, double loopBeats, Reverb? reverb = null, float reverbGain = 1f)
     {
+        var stereo = new float[LoopFrames(loopBeats) * 2];
+        RenderLoop(tracks, loopBeats, stereo, reverb, reverbGain);
+        return stereo;
+    }
+
+    /// <summary>Frames in one loop of <paramref name="loopBeats"/> beats.</summary>
+    public int LoopFrames(double loopBeats)
+    {
         int loopFrames = BeatToFrame(loopBeats);
         if (loopFrames <= 0) throw new ArgumentOutOfRangeException(nameof(loopBeats));
-        var stereo = new float[loopFrames * 2];
-        var send = new float[loopFrames];
-        float[] scratch = new float[loopFrames + MaxOverhang(tracks, loopFrames)];
+        return loopFrames;
+    }
+
+    /// <summary>
+    /// As <see cref="RenderLoop(IReadOnlyList{Track}, double, Reverb?, float)"/>, added into <paramref name="stereo"/>
+    /// (silent, <see cref="LoopFrames"/> frames): the mix's working buffers are given back as soon as it is done.
+    /// </summary>
+    public void RenderLoop(IReadOnlyList<Track> tracks, double loopBeats, Span<float> stereo, Reverb? reverb = null, float reverbGain = 1f)
+    {
+        int loopFrames = LoopFrames(loopBeats);
+        if (stereo.Length != loopFrames * 2) throw new ArgumentException("The output must hold one loop of stereo frames.", nameof(stereo));
+        using var sendBuffer = new SampleBuffer(loopFrames);
+        using var scratchBuffer = new SampleBuffer(loopFrames + MaxOverhang(tracks, loopFrames));
+        Span<float> send = sendBuffer.Span, scratch = scratchBuffer.Span;
         foreach (var track in tracks)
         {
-            Array.Clear(scratch);
+            scratch.Clear();
             RenderTrack(track, scratch);
             // Fold whatever rang on past the end back onto the start.
             for (int i = loopFrames; i < scratch.Length; i++) scratch[i % loopFrames] += scratch[i];
-            MixTrack(track, scratch.AsSpan(0, loopFrames), stereo, send);
+            MixTrack(track, scratch[..loopFrames], stereo, send);
         }
         reverb?.ProcessLoop(send, stereo, reverbGain);
-        return stereo;
     }
 
     /// <summary>A one-shot render, interleaved stereo, long enough for every note's release (and <paramref name="extraSeconds"/> of reverb tail).</summary>
@@ -45,11 +63,12 @@ public sealed class Sequencer
     {
         int frames = MaxOverhang(tracks, 0) + (int)(extraSeconds * SampleRate);
         var stereo = new float[frames * 2];
-        var send = new float[frames];
-        var scratch = new float[frames];
+        using var sendBuffer = new SampleBuffer(frames);
+        using var scratchBuffer = new SampleBuffer(frames);
+        Span<float> send = sendBuffer.Span, scratch = scratchBuffer.Span;
         foreach (var track in tracks)
         {
-            Array.Clear(scratch);
+            scratch.Clear();
             RenderTrack(track, scratch);
             MixTrack(track, scratch, stereo, send);
         }

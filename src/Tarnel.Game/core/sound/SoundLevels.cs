@@ -30,7 +30,7 @@ internal static class SoundLevels
     /// Brings <paramref name="samples"/> to <paramref name="targetLufs"/>; a loop is measured and limited round its
     /// join. Returns how far the limiter held its peaks down at most, in dB (0 when it was not needed).
     /// </summary>
-    public static float Level(float[] samples, int channels, float targetLufs, bool loop)
+    public static float Level(Span<float> samples, int channels, float targetLufs, bool loop)
     {
         float firstPeakDb = 0f;
         for (int pass = 0; pass < Passes; pass++)
@@ -49,13 +49,13 @@ internal static class SoundLevels
     }
 
     /// <summary>How far the limiter held the peaks down: how far over its final peak plain gain to its final loudness would have put it.</summary>
-    private static float HeldDb(float[] samples, int channels, bool loop, float targetLufs, float firstPeakDb)
+    private static float HeldDb(Span<float> samples, int channels, bool loop, float targetLufs, float firstPeakDb)
     {
         double reached = Measure(samples, channels, loop);
         return (float)(firstPeakDb + (reached - targetLufs)) - Mixer.ToDecibels(TruePeak.Of(samples, channels, loop));
     }
 
-    private static double Measure(float[] samples, int channels, bool loop)
+    private static double Measure(ReadOnlySpan<float> samples, int channels, bool loop)
     {
         double lufs = Loudness.Integrated(samples, channels, EffectKit.Rate, loop);
         return channels == 1 ? lufs + Loudness.MonoOnBothChannels : lufs;

@@ -57,6 +57,25 @@ internal sealed class TuneComposer
         return new Sequencer(plan.Bpm, rate).RenderLoop([score.Lead, score.Second, score.Bass, .. score.Accompaniment], plan.LoopBeats, reverb, reverbGain);
     }
 
+    /// <summary>As <see cref="Render"/>, into a buffer outside the collected heap, for the caller to dispose once it has kept what it needs.</summary>
+    public static SampleBuffer RenderToBuffer(TunePlan plan, int rate)
+    {
+        var composer = new TuneComposer(plan, rate);
+        var score = composer.Arrange(out var reverb, out float reverbGain);
+        var sequencer = new Sequencer(plan.Bpm, rate);
+        var stereo = new SampleBuffer(sequencer.LoopFrames(plan.LoopBeats) * 2);
+        try
+        {
+            sequencer.RenderLoop([score.Lead, score.Second, score.Bass, .. score.Accompaniment], plan.LoopBeats, stereo.Span, reverb, reverbGain);
+            return stereo;
+        }
+        catch
+        {
+            stereo.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>The tune's parts as notes, before they are played.</summary>
     public static TuneScore Score(TunePlan plan, int rate) => new TuneComposer(plan, rate).Arrange(out _, out _);
 
