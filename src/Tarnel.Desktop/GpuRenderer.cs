@@ -58,7 +58,9 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     /// <summary>True when the last frame's world was lit by one colour, with no light map drawn.</summary>
     public bool LightPassSkipped { get; private set; }
     /// <summary>True when the last frame drew its light map afresh (not skipped, not the previous one again).</summary>
-    public bool LightMapDrawn => !LightPassSkipped && _light.DrewLastFrame;
+    // Only a map drawn this frame counts: a scene without lights (the night sky after the camp by night) has none,
+    // and reading the map renderer's last answer then would draw every frame of it whole.
+    public bool LightMapDrawn { get; private set; }
 
     private static readonly BlendState Multiply = new()
     {
@@ -186,6 +188,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         }
         if (map == null) LightPassMilliseconds = 0;
         LightPassSkipped = list.Light != null && map == null;
+        LightMapDrawn = map != null && _light.DrewLastFrame;
         var c = list.ClearColor;
         var clear = new Microsoft.Xna.Framework.Color(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, 1f);
         _uploaded = false;
