@@ -559,6 +559,9 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     private int _trimIn;
 
+    /// <summary>Hands the C heap's free pages back in a couple of frames (the window's buffers changed size: the old ones are freed).</summary>
+    public void TrimSoon() => _trimIn = 2;
+
     public byte[] ReadPixels(out int width, out int height)
     {
         width = _device.PresentationParameters.BackBufferWidth;

@@ -306,6 +306,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = w;
             _graphics.PreferredBackBufferHeight = h;
             _graphics.ApplyChanges();
+            _renderer.TrimSoon(); // the buffers of the old size are freed: a smaller window (the compact camp) holds less
         }
         _pacing.ReadDisplayRate(Window.Handle);
         _world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
