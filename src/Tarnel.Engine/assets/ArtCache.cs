@@ -1,25 +1,24 @@
-using System.Buffers;
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace Tarnel.Engine;
 
 /// <summary>
 /// Rasterised art kept on disk, so a later start skips drawing SVG. An entry is named by a hash of the SVG
-/// file's bytes and the raster scale (a changed file or scale simply misses), and holds the pixels with a
-/// checksum; an entry that is short, of another shape or fails its checksum is ignored (said once in the
-/// log), and the art is drawn again and its entry written anew. Entries are written whole or not at all
-/// (a temporary file renamed over). The pixels are stored compressed (flat fills and clear margins make art
-/// shrink to a tenth or less, and unpacking costs less than reading the raw pixels from disk would); an entry
-/// written raw by an earlier version still reads. Safe from worker threads.
+/// file's bytes and the raster scale (a changed file or scale simply misses), and holds the pixels compressed
+/// (flat fills and clear margins make art shrink to a tenth or less) with a checksum of what is stored; an
+/// entry that is short, of another shape or fails its checksum is ignored (said once in the log), and the art
+/// is drawn again and its entry written anew. Entries are written whole or not at all (a temporary file renamed
+/// over). A picture read from the cache stays compressed until it is uploaded (<see cref="PackedArt"/>), so
+/// pictures on their way to a page never hold their pixels whole. Entries of earlier versions (named by
+/// another hash) are simply never found, and their pictures drawn again. Safe from worker threads.
 /// </summary>
 public sealed class ArtCache
 {
-    private const uint RawMagic = 0x31435254; // "TRC1": the pixels as they are
-    private const uint Magic = 0x32435254; // "TRC2": the pixels compressed (zlib), their packed length in the header
-    // magic, width, height, pixel bytes, packed bytes (0 in a raw entry), SHA-256 of the pixels
-    private const int HeaderBytes = 4 + 4 * 4 + 32;
+    private const uint Magic = 0x33435254; // "TRC3": the pixels compressed (zlib), a hash of the stored bytes
+    // magic, width, height, pixel bytes, packed bytes, hash of the packed bytes
+    private const int HeaderBytes = 4 + 4 * 4 + 8;
 
     private readonly string _folder;
     private readonly Logger _log;
@@ -37,28 +36,29 @@ public sealed class ArtCache
     public int Damaged => Volatile.Read(ref _damaged);
 
     /// <summary>The entry's key: the file's bytes and the scale's bits.</summary>
-    public static string KeyOf(ReadOnlySpan<byte> svg, float scale)
-    {
-        Span<byte> scaleBytes = stackalloc byte[4];
-        BinaryPrimitives.WriteSingleLittleEndian(scaleBytes, scale);
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(svg);
-        h.AppendData(scaleBytes);
-        return Convert.ToHexStringLower(h.GetHashAndReset());
-    }
+    public static string KeyOf(ReadOnlySpan<byte> svg, float scale) =>
+        ContentHash.Of(svg, BitConverter.SingleToUInt32Bits(scale)).ToString("x16", CultureInfo.InvariantCulture);
 
     public string PathOf(string key) => Path.Combine(_folder, key[..2], key + ".art");
 
     /// <summary>True when an entry is on disk under the key (whole or not: reading it tells).</summary>
     public bool Holds(string key) => File.Exists(PathOf(key));
 
-    /// <summary>The cached pixels of a <paramref name="width"/> × <paramref name="height"/> raster, or null.</summary>
+    /// <summary>The cached pixels of a <paramref name="width"/> × <paramref name="height"/> raster, unpacked; or null.</summary>
     public byte[]? TryLoad(string key, int width, int height, string what)
     {
+        if (TryLoadPacked(key, width, height, what) is not { } packed) return null;
+        var pixels = new byte[width * height * 4];
+        if (packed.UnpackInto(pixels)) return pixels;
+        Damage(PathOf(key), what);
+        return null;
+    }
+
+    /// <summary>The cached pixels of a <paramref name="width"/> × <paramref name="height"/> raster, still compressed; or null.</summary>
+    public PackedArt? TryLoadPacked(string key, int width, int height, string what)
+    {
         var path = PathOf(key);
-        int pixelBytes = width * height * 4;
-        var header = new byte[HeaderBytes];
-        byte[]? pixels;
+        PackedArt? packed;
         try
         {
             if (!File.Exists(path))
@@ -67,60 +67,43 @@ public sealed class ArtCache
                 return null;
             }
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            pixels = f.Length >= HeaderBytes && pixelBytes > 0 ? Read(f, header, width, height, pixelBytes) : null;
+            packed = width > 0 && height > 0 && f.Length >= HeaderBytes ? Read(f, width, height) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Interlocked.Increment(ref _misses);
             return null;
         }
-        if (pixels == null || !SHA256.HashData(pixels).AsSpan().SequenceEqual(header.AsSpan(20, 32)))
+        if (packed == null)
         {
-            Interlocked.Increment(ref _damaged);
-            Interlocked.Increment(ref _misses);
-            _log.Write(LogLevel.Warning, $"The cached picture of \"{what}\" ({path}) is damaged; it is drawn again.");
+            Damage(path, what);
             return null;
         }
         Interlocked.Increment(ref _hits);
-        return pixels;
+        return packed;
     }
 
-    /// <summary>An entry's pixels, checksum not yet checked; null when its header or its length is not this raster's.</summary>
-    private static byte[]? Read(FileStream f, byte[] header, int width, int height, int pixelBytes)
+    private void Damage(string path, string what)
     {
+        Interlocked.Increment(ref _damaged);
+        Interlocked.Increment(ref _misses);
+        _log.Write(LogLevel.Warning, $"The cached picture of \"{what}\" ({path}) is damaged; it is drawn again.");
+    }
+
+    /// <summary>An entry's packed pixels, their hash checked; null when its header, its length or its hash is not this raster's.</summary>
+    private static PackedArt? Read(FileStream f, int width, int height)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
         f.ReadExactly(header);
-        var d = header.AsSpan();
-        uint magic = BinaryPrimitives.ReadUInt32LittleEndian(d);
-        int packed = BinaryPrimitives.ReadInt32LittleEndian(d[16..]);
-        if ((magic != Magic && magic != RawMagic)
-            || BinaryPrimitives.ReadInt32LittleEndian(d[4..]) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(d[8..]) != height
-            || BinaryPrimitives.ReadInt32LittleEndian(d[12..]) != pixelBytes) return null;
-        if (magic == RawMagic)
-        {
-            if (f.Length != HeaderBytes + pixelBytes) return null;
-            var raw = new byte[pixelBytes]; // read straight into the array the pixels will live in
-            f.ReadExactly(raw);
-            return raw;
-        }
-        if (packed <= 0 || f.Length != HeaderBytes + packed) return null;
-        var buffer = ArrayPool<byte>.Shared.Rent(packed);
-        try
-        {
-            f.ReadExactly(buffer, 0, packed);
-            var pixels = new byte[pixelBytes];
-            using var unpack = new ZLibStream(new MemoryStream(buffer, 0, packed, writable: false), CompressionMode.Decompress);
-            unpack.ReadExactly(pixels);
-            return unpack.ReadByte() == -1 ? pixels : null; // nothing after the pixels
-        }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
-        {
-            return null;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        int packed = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height
+            || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != width * height * 4
+            || packed <= 0 || f.Length != HeaderBytes + packed) return null;
+        var bytes = new byte[packed];
+        f.ReadExactly(bytes);
+        return ContentHash.Of(bytes) == BinaryPrimitives.ReadUInt64LittleEndian(header[20..]) ? new PackedArt(bytes, width, height) : null;
     }
 
     /// <summary>Writes an entry; a failure to write only costs the next start its time.</summary>
@@ -132,19 +115,20 @@ public sealed class ArtCache
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             int pixelBytes = width * height * 4;
+            var packed = new MemoryStream();
+            using (var pack = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) pack.Write(pixels, 0, pixelBytes);
+            var stored = packed.GetBuffer().AsSpan(0, (int)packed.Length);
             var header = new byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), height);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), pixelBytes);
-            SHA256.HashData(pixels.AsSpan(0, pixelBytes)).CopyTo(header.AsSpan(20));
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), stored.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), ContentHash.Of(stored));
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 f.Write(header);
-                using (var pack = new ZLibStream(f, CompressionLevel.Fastest, leaveOpen: true)) pack.Write(pixels, 0, pixelBytes);
-                BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), (int)(f.Length - HeaderBytes));
-                f.Position = 0;
-                f.Write(header, 0, 20);
+                f.Write(stored);
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -153,5 +137,60 @@ public sealed class ArtCache
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             _log.Write(LogLevel.Info, $"The picture cache at {_folder} cannot be written: {e.Message}");
         }
+    }
+}
+
+/// <summary>
+/// A picture as the art cache keeps it: its pixels compressed, checked against the entry's hash when read. They
+/// are unpacked a few rows at a time as they are uploaded (<see cref="Unpacker"/>), so a picture on its way to a
+/// page takes a tenth of its size or less.
+/// </summary>
+public sealed class PackedArt(byte[] packed, int width, int height)
+{
+    public int Width => width;
+    public int Height => height;
+    /// <summary>The compressed bytes' length.</summary>
+    public int PackedBytes => packed.Length;
+
+    /// <summary>Unpacks every pixel into <paramref name="pixels"/> (width × height × 4 bytes); false when the data does not unpack to exactly that.</summary>
+    public bool UnpackInto(byte[] pixels)
+    {
+        using var rows = Unpacker();
+        return rows.Next(pixels.AsSpan(0, width * height * 4)) && rows.AtEnd();
+    }
+
+    /// <summary>Reads the pixels in order, as many rows at a time as asked for.</summary>
+    public Rows Unpacker() => new(new ZLibStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress));
+
+    public sealed class Rows(ZLibStream stream) : IDisposable
+    {
+        /// <summary>Fills <paramref name="into"/> with the next pixels; false when the data is damaged or ends first.</summary>
+        public bool Next(Span<byte> into)
+        {
+            try
+            {
+                stream.ReadExactly(into);
+                return true;
+            }
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>True when nothing follows the pixels read so far (and the data's own check holds).</summary>
+        public bool AtEnd()
+        {
+            try
+            {
+                return stream.ReadByte() == -1;
+            }
+            catch (InvalidDataException)
+            {
+                return false;
+            }
+        }
+
+        public void Dispose() => stream.Dispose();
     }
 }

@@ -7,13 +7,13 @@ namespace Tarnel.Engine;
 /// </summary>
 public sealed class ArtDrawnByHelper(IArtDrawer helper) : ArtDrawnInBackground
 {
-    private protected override byte[]? MakePixels(ArtJob job)
+    private protected override ArtPixels? MakePixels(ArtJob job)
     {
         if (job.Resources.Cache is { } cache)
         {
-            if (cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } cached) return cached;
+            if (cache.TryLoadPacked(job.CacheKey, job.Width, job.Height, job.Path) is { } cached) return cached;
             if (helper.DrawIntoCache(job.File, job.Scale, job.Width, job.Height, job.CacheKey).GetAwaiter().GetResult()
-                && cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } drawn) return drawn;
+                && cache.TryLoadPacked(job.CacheKey, job.Width, job.Height, job.Path) is { } drawn) return drawn;
         }
         return base.MakePixels(job);
     }

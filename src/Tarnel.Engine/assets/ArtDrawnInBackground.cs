@@ -23,7 +23,7 @@ public class ArtDrawnInBackground : ArtSource
 
     internal override void Draw(ArtJob job)
     {
-        if (job.FirstDraw && job.Resources.Cache is { } cache && cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } cached)
+        if (job.FirstDraw && job.Resources.Cache is { } cache && cache.TryLoadPacked(job.CacheKey, job.Width, job.Height, job.Path) is { } cached)
         {
             job.Deliver(cached);
             return;
@@ -44,7 +44,7 @@ public class ArtDrawnInBackground : ArtSource
     }
 
     /// <summary>A sprite's pixels, on a worker thread: from the disk cache when it holds them, else drawn (and cached).</summary>
-    private protected virtual byte[]? MakePixels(ArtJob job) => job.Resources.PixelsFor(job);
+    private protected virtual ArtPixels? MakePixels(ArtJob job) => job.Resources.PixelsFor(job);
 
     /// <summary>Puts pixels the cache lacks into it, on the warming thread: drawn here, or (returned) by a helper.</summary>
     private protected virtual Task<bool>? DrawIntoCache(ArtCache cache, string file, float scale, int w, int h, string key)

@@ -48,10 +48,10 @@ internal sealed class ArtJob(Resources resources, string path, string file, byte
     public string CacheKey => ArtCache.KeyOf(svg, scale);
 
     /// <summary>Sends the pixels to the sprite's place (made for it now, on the game thread).</summary>
-    public void Deliver(byte[] pixels) => resources.Deliver(page, sprite, slot, pixels, epoch);
+    public void Deliver(ArtPixels pixels) => resources.Deliver(page, sprite, slot, pixels, epoch);
 
     /// <summary>Sends pixels made on another thread, unless the art was placed anew since (a new scale).</summary>
-    public void DeliverIfCurrent(byte[] pixels) => resources.DeliverIfCurrent(page, sprite, slot, pixels, epoch, generation);
+    public void DeliverIfCurrent(ArtPixels pixels) => resources.DeliverIfCurrent(page, sprite, slot, pixels, epoch, generation);
 
     /// <summary>Leaves the place transparent until the pixels arrive.</summary>
     public void ClearPlace() => page.QueueRegion(new TextureRegion(slot, null));

@@ -265,23 +265,14 @@ public sealed class Resources
     /// </summary>
     public void WarmCache() => _art.WarmCache(this);
 
-    private long _pixelBytesMade;
-
-    /// <summary>
-    /// Bytes of art pixels handed to pages so far. Each is garbage once uploaded, so a host that collects after
-    /// start-up can collect again when much more arrives later (a large view opened for the first time).
-    /// </summary>
-    public long PixelBytesMade => Interlocked.Read(ref _pixelBytesMade);
-
-    internal void Deliver(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch)
+    internal void Deliver(Texture page, Sprite sprite, RectInt slot, ArtPixels pixels, int epoch)
     {
-        Interlocked.Add(ref _pixelBytesMade, pixels.Length);
         page.QueueRegion(new SpriteRegion(sprite, slot, pixels, epoch));
         sprite.PixelsMade();
     }
 
     /// <summary>Pixels made on another thread go to their place, unless the art was placed anew since they were asked for.</summary>
-    internal void DeliverIfCurrent(Texture page, Sprite sprite, RectInt slot, byte[] pixels, int epoch, int generation)
+    internal void DeliverIfCurrent(Texture page, Sprite sprite, RectInt slot, ArtPixels pixels, int epoch, int generation)
     {
         if (generation != Generation) return;
         // A rebuild may still clear the page here; the pixels then carry a past epoch and are dropped.
@@ -292,11 +283,11 @@ public sealed class Resources
     /// <summary>Runs on the worker between its check for a rebuild and its delivery (a test's way into that moment).</summary>
     internal Action? BetweenCheckAndDelivery { get; set; }
 
-    /// <summary>A sprite's pixels at its scale, in this process: from the disk cache when it holds them, else drawn (and cached).</summary>
-    internal byte[]? PixelsFor(ArtJob job)
+    /// <summary>A sprite's pixels at its scale, in this process: from the disk cache when it holds them (still packed), else drawn (and cached).</summary>
+    internal ArtPixels? PixelsFor(ArtJob job)
     {
         var cache = Cache;
-        if (cache != null && cache.TryLoad(job.CacheKey, job.Width, job.Height, job.Path) is { } cached) return cached;
+        if (cache != null && cache.TryLoadPacked(job.CacheKey, job.Width, job.Height, job.Path) is { } cached) return cached;
         var made = SvgRasterizer.Rasterize(job.File, job.Scale, out var why);
         if (made == null || made.Width != job.Width || made.Height != job.Height)
         {

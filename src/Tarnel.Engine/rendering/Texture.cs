@@ -55,13 +55,36 @@ public sealed class Texture
     /// <summary>Asks the host to upload a region at its next draw (any thread).</summary>
     public void QueueRegion(TextureRegion region) => _regions.Enqueue(region);
 
-    /// <summary>The next region to upload, if any; the host calls <see cref="TextureRegion.Uploaded"/> once it is on the GPU.</summary>
+    /// <summary>
+    /// The next region to upload, if any; the host calls <see cref="TextureRegion.Uploaded"/> once it is on the
+    /// GPU, before it takes the next. A region's pixels are good until then: art read from the cache goes up as
+    /// stripes of rows unpacked into one buffer, the same region taken once for each stripe.
+    /// </summary>
     public bool TryTakeRegion(out TextureRegion region)
     {
+        if (_streaming is { } going)
+        {
+            if (going.Epoch == ArtEpoch && going.NextStripe())
+            {
+                region = going;
+                return true;
+            }
+            _streaming = null;
+        }
         while (_regions.TryDequeue(out region!))
-            if (region is not SpriteRegion art || art.Epoch == ArtEpoch) return true;
-        return false; // art placed before the page's art was cleared lands in slots that now belong to others
+        {
+            if (region is not SpriteRegion art) return true;
+            if (art.Epoch != ArtEpoch) continue; // art placed before the page's art was cleared lands in slots that now belong to others
+            if (!art.Streams) return true;
+            if (!art.NextStripe()) continue;
+            _streaming = art;
+            return true;
+        }
+        return false;
     }
+
+    // The region whose stripes are going up.
+    private SpriteRegion? _streaming;
 
     private int _artEpoch;
 

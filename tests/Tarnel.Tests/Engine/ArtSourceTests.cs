@@ -57,9 +57,7 @@ public sealed class ArtSourceTests : IDisposable
         var alone = SvgRasterizer.Rasterize(r.PathOf(Tent, ".svg"), Scale, out _)!;
         Assert.Equal(alone.Inner.Width, sprite.Rect.Width); // placed the same whatever draws it
         Assert.True(sprite.HasPixels);
-        var delivered = new List<TextureRegion>();
-        while (sprite.Texture.TryTakeRegion(out var region)) delivered.Add(region);
-        var pixels = delivered.LastOrDefault(d => d.Pixels != null)?.Pixels;
+        var pixels = UploadedPixels.Of(sprite);
         if (source == "none") Assert.Null(pixels);
         else Assert.Equal(alone.Pixels, pixels);
         Assert.Equal(source.StartsWith("by ") ? 1 : 0, helper.Asked);
