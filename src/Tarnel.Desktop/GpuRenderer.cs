@@ -196,9 +196,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         PrepareTextures(list, withCanvases);
         if (partial)
         {
-            // Drawing the map afresh switched render targets, which may have cleared the window's buffer.
-            if (_uploaded || LightMapDrawn) _damage.Invalidate();
-            _damage.Track(list, FrameState(clear, tint, map, w, h));
+            // New texture pixels may show anywhere; a map drawn afresh differs only where its lights changed
+            // (the window's buffer keeps its contents across the switch to the map and back).
+            if (_uploaded || (LightMapDrawn && !_light.ChangedInPart)) _damage.Invalidate();
+            _damage.Track(list, FrameState(clear, tint, map, w, h), LightMapDrawn ? _light.ChangedAreas : default);
             DrawnFraction = _damage.DamagedFraction;
             if (!_damage.Full)
             {

@@ -23,6 +23,17 @@ public sealed class LightMapRenderer : IDisposable
     /// <summary>True when the last call drew the map; false when it used the previous one again.</summary>
     public bool DrewLastFrame { get; private set; }
 
+    /// <summary>
+    /// When the last call drew the map afresh: false if all of it may differ (a new ambient, a new size, the
+    /// first map); true if it differs only inside <see cref="ChangedAreas"/>, the screen rectangles of the lights
+    /// that came, went or changed.
+    /// </summary>
+    public bool ChangedInPart { get; private set; }
+
+    private RectInt[] _changed = new RectInt[16];
+    private int _changedCount;
+    public ReadOnlySpan<RectInt> ChangedAreas => _changed.AsSpan(0, _changedCount);
+
     public LightMapRenderer(GraphicsDevice device)
     {
         _device = device;
@@ -52,6 +63,8 @@ public sealed class LightMapRenderer : IDisposable
         }
         DrewLastFrame = !(_valid && light.SameAs(_drawnAmbient, _drawnSpots));
         if (!DrewLastFrame) return _target;
+        ChangedInPart = _valid && light.Ambient == _drawnAmbient;
+        if (ChangedInPart) FindChanges(light.Spots, width, height);
         _drawnAmbient = light.Ambient;
         _drawnSpots.Clear();
         _drawnSpots.AddRange(light.Spots);
@@ -74,6 +87,33 @@ public sealed class LightMapRenderer : IDisposable
         _batch.End();
         _device.SetRenderTarget(null); // back to the window; the frame is drawn there
         return _target;
+    }
+
+    /// <summary>The screen rectangles of the spots in one list and not the other (each drawn as a square round its centre).</summary>
+    private void FindChanges(IReadOnlyList<LightSpot> spots, int width, int height)
+    {
+        _changedCount = 0;
+        // Spots are blended in order: where one changed, those after it that overlap it are inside its square.
+        for (int i = 0; i < spots.Count; i++)
+            if (!_drawnSpots.Contains(spots[i])) AddSquare(spots[i], width, height);
+        for (int i = 0; i < _drawnSpots.Count; i++)
+            if (!Contains(spots, _drawnSpots[i])) AddSquare(_drawnSpots[i], width, height);
+    }
+
+    private static bool Contains(IReadOnlyList<LightSpot> spots, LightSpot s)
+    {
+        for (int i = 0; i < spots.Count; i++) if (spots[i] == s) return true;
+        return false;
+    }
+
+    private void AddSquare(LightSpot s, int width, int height)
+    {
+        // Four pixels more on every side: the map is half the screen's size, rounded, and filtered when drawn.
+        int x0 = Math.Max(0, (int)MathF.Floor(s.Centre.X - s.Radius) - 4), y0 = Math.Max(0, (int)MathF.Floor(s.Centre.Y - s.Radius) - 4);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(s.Centre.X + s.Radius) + 4), y1 = Math.Min(height, (int)MathF.Ceiling(s.Centre.Y + s.Radius) + 4);
+        if (x1 <= x0 || y1 <= y0) return;
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changedCount * 2);
+        _changed[_changedCount++] = new RectInt(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Forgets the kept map (the device lost its contents, or the map was not used for a while).</summary>

@@ -81,6 +81,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices: a frame's geometry goes up as one buffer
         };
+        // The window's buffer keeps its pixels when the light map is drawn and the window bound again (MonoGame
+        // would otherwise clear it), so a frame drawn in part can follow a new light map.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero; // the pacer sets the background rate
         IsMouseVisible = true;

@@ -52,7 +52,10 @@ public sealed class DamageTracker
     public void Invalidate() => _invalid = true;
 
     /// <summary>Compares the frame's items with the last frame's. <paramref name="state"/> folds in anything global that changes every pixel (clear colour, tint, light map).</summary>
-    public void Track(DrawList list, ulong state)
+    public void Track(DrawList list, ulong state) => Track(list, state, default);
+
+    /// <summary>As <see cref="Track(DrawList, ulong)"/>, with <paramref name="changed"/> (pixels) damaged whatever the items say: what lights the world there changed.</summary>
+    public void Track(DrawList list, ulong state, ReadOnlySpan<RectInt> changed)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         if (w != _width || h != _height) Resize(w, h);
@@ -81,6 +84,7 @@ public sealed class DamageTracker
             }
         }
 
+        foreach (var r in changed) ForceDamage(r);
         bool full = _invalid || ++_sinceFull >= FullRedrawInterval || !Gather() || Area() >= WholeShare * w * h;
         _invalid = false;
         if (full)
@@ -91,6 +95,15 @@ public sealed class DamageTracker
         Full = full;
         (_previous, _current) = (_current, _previous);
         DamagedFraction = full ? 1 : Area() / ((double)w * h);
+    }
+
+    /// <summary>Makes the tiles under <paramref name="r"/> differ from the last frame's.</summary>
+    private void ForceDamage(RectInt r)
+    {
+        int c0 = Math.Clamp(r.X / TileSize, 0, _cols - 1), c1 = Math.Clamp((r.X + r.Width - 1) / TileSize, 0, _cols - 1);
+        int r0 = Math.Clamp(r.Y / TileSize, 0, _rows - 1), r1 = Math.Clamp((r.Y + r.Height - 1) / TileSize, 0, _rows - 1);
+        for (int row = r0; row <= r1; row++)
+            for (int col = c0; col <= c1; col++) _previous[row * _cols + col] = ~_current[row * _cols + col];
     }
 
     private void Resize(int w, int h)

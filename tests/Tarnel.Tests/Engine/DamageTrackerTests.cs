@@ -220,4 +220,20 @@ public class DamageTrackerTests
         Assert.False(tracker.Full);
         Assert.Equal(0, tracker.RectCount);
     }
+
+    [Fact]
+    public void A_change_in_what_lights_a_place_damages_that_place_though_no_item_moved()
+    {
+        var tracker = new DamageTracker { MaxRects = 8 };
+        var quads = new[] { new Quad(new Vector2(100, 60), new Vector2(90, 50), 0, 0xFFFFFFFF) };
+        tracker.Track(Frame(quads), 0);
+        tracker.Track(Frame(quads), 0, [new RectInt(21, 13, 30, 20)]);
+        Assert.False(tracker.Full);
+        var r = Assert.Single(tracker.Rects.ToArray());
+        // The tiles under the changed place, and nothing more.
+        Assert.Equal(new RectInt(16, 8, 40, 32), r);
+
+        tracker.Track(Frame(quads), 0);
+        Assert.Equal(0, tracker.RectCount); // once shown, the place is at rest again
+    }
 }
