@@ -29,7 +29,7 @@ public sealed class AtlasPages
     /// <summary>Rows at the top of the first page kept for <see cref="AllocateKept"/>.</summary>
     public int KeptRows { get; }
 
-    public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 520)
+    public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 264)
     {
         PageSize = pageSize;
         MorePageSize = Math.Max(256, pageSize / 2);

@@ -336,7 +336,8 @@ public sealed class FontFace
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    public const int BandWidth = 2048, BandHeight = 512;
+    // A band of 256 rows holds a few hundred glyphs (English text uses a fifth of it), and its copy takes 2 MiB.
+    public const int BandWidth = 2048, BandHeight = 256;
     private readonly AtlasPages? _atlas;
     private readonly List<Band> _bands = new();
     private int _x, _y, _shelf;
