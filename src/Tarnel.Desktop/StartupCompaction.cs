@@ -10,15 +10,15 @@ namespace Tarnel.Desktop;
 /// start-up's garbage (SVG trees, raster buffers, synthesis buffers) would otherwise keep the heap at its
 /// start-up peak for the whole run, since an idle camp allocates nothing and so never collects again. Once
 /// per scene, so the camp reached from the title is compacted too, and again whenever much has been allocated
-/// since and the allocating has stopped for a moment (a large view opened for the first time, a tune made when
-/// night falls): the collector, left alone, keeps such garbage until the next collection, which an idle camp
-/// never reaches.
+/// (or let go: a view's tune once it closes) since and the allocating has stopped for a moment (a large view opened
+/// for the first time, a tune made when night falls): the collector, left alone, keeps such garbage until the next
+/// collection, which an idle camp never reaches.
 /// </summary>
 internal sealed class StartupCompaction
 {
     private const double SettleSeconds = 1.0;
-    // Allocated since the last compaction: worth collecting again for.
-    private const long MuchGarbage = 8 << 20;
+    // Allocated (or let go) since the last compaction: worth collecting again for (a tune's samples are 6-9 MiB).
+    private const long MuchGarbage = 4 << 20;
     // Allocated over the settling moment by a game that is at rest: more means work is still going on.
     private const long Quiet = 1 << 20;
 
@@ -33,7 +33,7 @@ internal sealed class StartupCompaction
     public StartupCompaction()
         : this(() => GC.GetTotalAllocatedBytes(), Compact) { }
 
-    /// <summary>With the allocation count and the collection to run (tests use stand-ins).</summary>
+    /// <summary>With the allocation count (the sounds' bytes let go are added to it) and the collection to run (tests use stand-ins).</summary>
     internal StartupCompaction(Func<long> allocated, Action collect)
     {
         _allocated = allocated;
@@ -43,9 +43,9 @@ internal sealed class StartupCompaction
     public void Check(World world, double now)
     {
         string scene = world.Scenes.ActiveScene;
-        long allocated = _allocated();
-        if (scene == _compactedFor && allocated - _allocatedAtCompaction < MuchGarbage) return;
         var sounds = world.GetService<SoundContainer>();
+        long allocated = _allocated() + (sounds?.BytesLetGo ?? 0);
+        if (scene == _compactedFor && allocated - _allocatedAtCompaction < MuchGarbage) return;
         bool ready = world.Resources.PendingCount == 0 && (sounds == null || sounds.Completion.IsCompleted);
         if (!ready)
         {
@@ -69,7 +69,7 @@ internal sealed class StartupCompaction
         _compactedFor = scene;
         _readySince = -1;
         _collect();
-        _allocatedAtCompaction = _allocated();
+        _allocatedAtCompaction = _allocated() + (sounds?.BytesLetGo ?? 0);
     }
 
     private static void Compact()

@@ -14,6 +14,7 @@ public sealed partial class MainGameScript
 {
     public const string OpenBBQ = "func/transition/close//1/bbqminiopen";
     public const string CloseBBQ = "func/transition/close//1/bbqminiclose";
+    private const string BBQMusic = "bbq_bgm";
     public const string BBQBackgroundDay = "MainGame/BBQMiniGame/bbq_BG", BBQBackgroundNight = "MainGame/BBQMiniGame/bbq_BG_N";
 
     /// <summary>The grill by the camp's table: its guide opens the barbecue.</summary>
@@ -102,7 +103,7 @@ public sealed partial class MainGameScript
         isBBQAbort = false;
         backButton?.SetActive(true);
         SoundManager.Instance.PausePlay();
-        SoundManager.Instance.Play("bbq_bgm", true, true);
+        SoundManager.Instance.Play(BBQMusic, true, true);
         CurrentDish()?.GetComponent<Animator>()?.Play("dishOpen", -1, 0f);
     }
 
@@ -176,6 +177,7 @@ public sealed partial class MainGameScript
         // The backgrounds, a screen each, are the view's biggest art: given back until it opens again.
         World.Resources.LetGo(BBQBackgroundDay);
         World.Resources.LetGo(BBQBackgroundNight);
+        World.GetService<SoundContainer>()?.LetGo(BBQMusic); // 7 MiB of samples, made again when the grill next opens
         popupRewardObject?.SetActive(false);
         BBQMiniGameObject?.SetActive(false);
         bbqUI?.SetActive(false);

@@ -146,10 +146,38 @@ public sealed class SoundContainer
             _tunesByUse.Add(tune);
             while (_tunesByUse.Count > KeptTunes)
             {
-                _ready.TryRemove(_tunesByUse[0], out _); // a source still playing it keeps its own reference
+                Forget(_tunesByUse[0]); // a source still playing it keeps its own reference
                 _tunesByUse.RemoveAt(0);
             }
         }
+    }
+
+    /// <summary>
+    /// Forgets a tune that is wanted no more for a while (a view's music once the view closes), so it does not
+    /// stay in memory until newer tunes push it out; asked for again, it is made afresh. A source still playing it
+    /// keeps its own reference until it stops.
+    /// </summary>
+    public void LetGo(string tune)
+    {
+        if (_build == null || !IsTune(tune)) return; // stand-ins cannot be made again; effects always stay
+        lock (_tunesByUse)
+        {
+            _tunesByUse.Remove(tune);
+            Forget(tune);
+        }
+    }
+
+    private long _bytesLetGo;
+
+    /// <summary>
+    /// The samples' bytes let go so far (tunes pushed out or let go): garbage from then on, which a host that
+    /// collects when much has been allocated counts as well, since letting go allocates nothing.
+    /// </summary>
+    public long BytesLetGo => Interlocked.Read(ref _bytesLetGo);
+
+    private void Forget(string tune)
+    {
+        if (_ready.TryRemove(tune, out var clip)) Interlocked.Add(ref _bytesLetGo, clip.MemoryBytes);
     }
 
     private void Warn(string text)

@@ -179,7 +179,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void StopEffectPlay()
     {
         _pendingLoop = null;
-        effectSource?.Stop();
+        if (effectSource == null) return;
+        effectSource.Clip = null; // given up while it plays, the mixer lets go of it too: a stopped loop (the grill's tune) is not held on to
+        effectSource.Stop();
     }
 
     public void SetEffectVolume(float volume)

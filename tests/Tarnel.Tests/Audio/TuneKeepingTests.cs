@@ -80,6 +80,28 @@ public class TuneKeepingTests
     }
 
     [Fact]
+    public void A_tune_let_go_leaves_memory_at_once_and_is_made_afresh_when_asked_again()
+    {
+        using var host = new HeadlessHost();
+        var cat = new Catalogue(host);
+        host.Frame();
+        var grill = cat.WaitFor("bbq_bgm");
+        cat.WaitFor("play_02");
+
+        cat.Container.LetGo("bbq_bgm");
+        cat.Container.LetGo("click"); // effects stay whatever is asked
+        Assert.False(cat.Container.audios.ContainsKey("bbq_bgm"));
+        Assert.True(cat.Container.audios.ContainsKey("play_02"));
+        Assert.NotNull(cat.Container.Get("click"));
+
+        // Its room goes to the next tune asked for: the first day tune stays beside the two asked for after it.
+        cat.WaitFor("play_03");
+        Assert.True(cat.Container.audios.ContainsKey("play_01"), "a tune let go still counted among the kept");
+        Assert.Equal(grill.Samples, cat.WaitFor("bbq_bgm").Samples);
+        Assert.Equal(2, cat.Builds["bbq_bgm"]);
+    }
+
+    [Fact]
     public void The_first_tune_asked_for_while_start_up_still_makes_it_is_made_once()
     {
         using var host = new HeadlessHost();

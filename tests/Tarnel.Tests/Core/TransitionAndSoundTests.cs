@@ -95,6 +95,30 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void A_looping_effect_stopped_and_let_go_is_held_by_nothing_not_even_the_mixer()
+    {
+        SoundContainer? sounds = null;
+        using var f = new CoreFixture(world => sounds = new SoundContainer(["button", "bbq_bgm"], name => new AudioClip(name, new float[4410], 1), world));
+        var tune = Playing(f, sounds!);
+        f.Sound.StopEffectPlay();
+        sounds!.LetGo("bbq_bgm");
+        f.Host.Frame(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(tune.IsAlive, "the stopped tune is still referenced");
+    }
+
+    // Out of line, so that no local of the test keeps the clip alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Playing(CoreFixture f, SoundContainer sounds)
+    {
+        f.Sound.Play("bbq_bgm", true, true);
+        f.Host.Frame(2);
+        Assert.True(f.Sound.effectSource!.IsPlaying);
+        return new WeakReference(sounds.audios["bbq_bgm"]);
+    }
+
+    [Fact]
     public void The_grills_music_is_made_when_first_asked_for_and_starts_looping_once_it_is_ready()
     {
         var made = new List<string>();
