@@ -64,7 +64,6 @@ public class ArtDrawnInBackground : ArtSource
         if (resources.Cache is not { } cache || !resources.MakeOnFirstDraw || IsWarming) return;
         var waiting = resources.CachedSprites.Where(s => !s.IsPlaced).ToArray();
         if (waiting.Length == 0) return;
-        float scale = resources.RasterScale;
         int generation = resources.Generation;
         var done = new TaskCompletionSource();
         _warming = done.Task;
@@ -76,7 +75,7 @@ public class ArtDrawnInBackground : ArtSource
                 foreach (var sprite in waiting)
                 {
                     if (generation != resources.Generation) break; // rasterised again at a new scale
-                    if (!sprite.IsPlaced && Warm(resources, cache, sprite.Name, scale) is { } elsewhere) drawn.Add(elsewhere);
+                    if (!sprite.IsPlaced && Warm(resources, cache, sprite.Name, resources.RasterScaleOf(sprite.Name)) is { } elsewhere) drawn.Add(elsewhere);
                 }
                 Task.WaitAll(drawn);
             }

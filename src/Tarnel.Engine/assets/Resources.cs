@@ -14,7 +14,8 @@ public sealed class Resources
     private readonly World _world;
     private readonly ConcurrentDictionary<string, Lazy<Sprite?>> _sprites = new();
     private readonly ConcurrentDictionary<string, byte> _warned = new();
-    private readonly ConcurrentDictionary<string, byte> _alone = new();
+    // Sprites on textures of their own, each with the share of the raster scale it is drawn at.
+    private readonly ConcurrentDictionary<string, float> _alone = new();
     private readonly ConcurrentDictionary<Texture, byte> _aloneTextures = new();
 
     public string Root { get; }
@@ -115,13 +116,19 @@ public sealed class Resources
 
     /// <summary>
     /// The sprite under the path on a texture of its own rather than an atlas page, so that <see cref="Release"/>
-    /// can give its memory back: for art shown once and never again (the splash's frames).
+    /// can give its memory back: for art shown once and never again (the splash's frames). <paramref name="scale"/>
+    /// is the share of <see cref="RasterScale"/> it is drawn at: less for a picture that is never shown larger than
+    /// it is at the camera's own size (a view's background), since the raster scale leaves room for the camp's
+    /// closest zoom.
     /// </summary>
-    public Sprite? LoadSpriteAlone(string path)
+    public Sprite? LoadSpriteAlone(string path, float scale = 1f)
     {
-        _alone.TryAdd(path, 0);
+        _alone.TryAdd(path, scale > 0 && float.IsFinite(scale) ? scale : 1f);
         return LoadSprite(path);
     }
+
+    /// <summary>Pixels per SVG user unit for the sprite under the path: the raster scale, or its share of it for art loaded alone.</summary>
+    internal float RasterScaleOf(string path) => _alone.TryGetValue(path, out float share) ? _rasterScale * share : _rasterScale;
 
     /// <summary>
     /// Forgets a sprite that lies on a texture of its own (<see cref="LoadSpriteAlone"/>) and retires that texture
@@ -213,7 +220,7 @@ public sealed class Resources
     /// </summary>
     private Sprite? Place(string path, string file, Sprite? existing, Placing placing)
     {
-        float scale = _rasterScale;
+        float scale = RasterScaleOf(path);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

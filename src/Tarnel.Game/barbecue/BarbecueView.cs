@@ -25,7 +25,7 @@ public static class BarbecueView
         var menu = view.AddComponent<BBQMiniGameScript>();
         menu.scorePills = view.AddComponent<ScorePillStack>();
         m.BBQMiniGameObject = view;
-        b.World.Resources.LoadSpriteAlone(MainGameScript.BBQBackgroundDay); // let go when the grill closes
+        b.World.Resources.LoadSpriteAlone(MainGameScript.BBQBackgroundDay, CampsiteBuild.ViewBackgroundScale); // let go when the grill closes
         m.bbqBG = b.Sprite(view, "BBQBG", MainGameScript.BBQBackgroundDay, 0, 0, BackgroundOrder);
         // The view's art is drawn lit as it is, by day and by night; only the guide markers' glow shines on it.
         var light = new SceneObject("BBQLight", view).AddComponent<Light2D>();

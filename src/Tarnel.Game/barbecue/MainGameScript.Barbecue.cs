@@ -96,7 +96,7 @@ public sealed partial class MainGameScript
             }
         }
         string background = GM.dayState == DayState.Night ? BBQBackgroundNight : BBQBackgroundDay;
-        World.Resources.LoadSpriteAlone(background); // on a texture of its own, given back when the grill closes
+        World.Resources.LoadSpriteAlone(background, Content.CampsiteBuild.ViewBackgroundScale); // on a texture of its own, given back when the grill closes
         UtilsScript.ChangeImage(bbqBG, background);
         GM.bbqFinishCount = 0;
         SeasoningObjectTouch(false);

@@ -39,7 +39,7 @@ public static class BonfireView
         var game = view.AddComponent<BonFireGameScript>();
         game.mainGameScript = m;
         view.AddComponent<Animator>().Controller = ViewController;
-        b.World.Resources.LoadSpriteAlone(BackgroundPath); // let go when the bonfire closes
+        b.World.Resources.LoadSpriteAlone(BackgroundPath, CampsiteBuild.ViewBackgroundScale); // let go when the bonfire closes
         b.Sprite(view, "Background", BackgroundPath, 0, 0, BackgroundOrder);
 
         // The pit is the logs' origin; its stones are drawn larger on a child, so the logs' places stay in pit units.

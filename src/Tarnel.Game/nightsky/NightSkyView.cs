@@ -25,7 +25,7 @@ public static class NightSkyView
     {
         var m = b.Manager;
         var view = new SceneObject(ViewName);
-        b.World.Resources.LoadSpriteAlone(SkyPath); // let go when the night sky closes
+        b.World.Resources.LoadSpriteAlone(SkyPath, CampsiteBuild.ViewBackgroundScale); // let go when the night sky closes
         b.Sprite(view, "Sky", SkyPath, 0, 0, SkyOrder);
         BuildStars(b, view);
         m.shootingStarPrefab = ShootingStarTemplate(b);

@@ -142,6 +142,31 @@ public class AtlasTests
     }
 
     [Fact]
+    public void Art_loaded_alone_at_a_share_of_the_raster_scale_keeps_its_size_in_the_world_and_its_share_when_placed_again()
+    {
+        using var host = new HeadlessHost(drawArt: true);
+        var res = host.World.Resources;
+        res.MakeOnFirstDraw = true;
+        res.RasterScale = 0.5f;
+        var full = res.LoadSprite("MainGame/tent_1_1")!;
+        var share = res.LoadSpriteAlone("MainGame/chair1", 0.8f)!;
+        var chairAtFull = SvgRasterizer.Rasterize(res.PathOf("MainGame/chair1", ".svg"), 0.5f, out _)!;
+        Assert.True(share.EnsurePlaced() && full.EnsurePlaced());
+
+        Assert.InRange(share.Rect.Width, chairAtFull.Inner.Width * 0.8f - 1, chairAtFull.Inner.Width * 0.8f + 1);
+        Assert.Equal(chairAtFull.Inner.Width / chairAtFull.PixelsPerUnit, share.Size.X, 2);
+        int width = share.Rect.Width;
+
+        res.LetGo("MainGame/chair1"); // placed afresh when next drawn, at the same share
+        Assert.True(share.EnsurePlaced());
+        Assert.Equal(width, share.Rect.Width);
+
+        res.RasterScale = 0.25f; // a new scale keeps the share
+        Assert.True(share.EnsurePlaced());
+        Assert.InRange(share.Rect.Width, width / 2 - 1, width / 2 + 1);
+    }
+
+    [Fact]
     public void Art_larger_than_a_page_gets_a_texture_of_its_own_size()
     {
         var atlas = new AtlasPages(pageSize: 1024, keptRows: 64);

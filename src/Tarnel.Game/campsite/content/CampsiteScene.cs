@@ -53,6 +53,14 @@ public sealed class CampsiteBuild
     public Camera Camera { get; }
     /// <summary>"MainCanvas": its first child receives the floating texts.</summary>
     public Canvas Canvas { get; set; } = null!;
+
+    /// <summary>
+    /// The share of the raster scale a view's background is drawn at. The art is rasterised with a quarter to spare
+    /// for the camp's closest zoom (1.2); a view's background is only ever shown at the camera's own size, where
+    /// four fifths of that is a texel per pixel of the window.
+    /// </summary>
+    public const float ViewBackgroundScale = 0.8f;
+
     /// <summary>The campsite's UI in play (hidden during the opening and in mini-games).</summary>
     public SceneObject MainUi { get; set; } = null!;
 
