@@ -139,7 +139,17 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     /// <summary>For the bench: every this many frames drawn in part, draw the frame again whole and compare the pixels (0: never).</summary>
-    public int CheckPartialEvery { get; set; }
+    public int CheckPartialEvery
+    {
+        get => _checkEvery;
+        set
+        {
+            _checkEvery = value;
+            if (value <= 0) _checkPartial = _checkWhole = []; // the checks are over: their pictures go
+        }
+    }
+
+    private int _checkEvery;
     /// <summary>Frames compared, frames that differed, and the most pixels that differed in one frame.</summary>
     public (int Frames, int Differing, int MostPixels) PartialChecks { get; private set; }
     private int _sinceCheck;
@@ -150,13 +160,13 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private void CheckAgainstWhole(DrawList list)
     {
         _sinceCheck = 0;
-        var partial = ReadPixels(out _, out _);
+        var partial = ReadInto(ref _checkPartial);
         double drawn = DrawnFraction;
         int calls = DrawCallsLastFrame;
         DrawFrame(list, withCanvases: true, partial: false);
         (DrawnFraction, DrawCallsLastFrame) = (drawn, calls); // the figures stay those of the frame drawn in part
         NothingChanged = false; // drawn again whole: shown again
-        var whole = ReadPixels(out _, out _);
+        var whole = ReadInto(ref _checkWhole);
         int differing = 0;
         for (int i = 0; i < whole.Length; i += 4)
         {
@@ -562,6 +572,18 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>Hands the C heap's free pages back in a couple of frames (the window's buffers changed size: the old ones are freed).</summary>
     public void TrimSoon() => _trimIn = 2;
+
+    // The check's two pictures, kept between checks: two screens of new arrays every few frames would make the
+    // check's own garbage part of the memory the bench reads.
+    private byte[] _checkPartial = [], _checkWhole = [];
+
+    private byte[] ReadInto(ref byte[] buffer)
+    {
+        int size = _device.PresentationParameters.BackBufferWidth * _device.PresentationParameters.BackBufferHeight * 4;
+        if (buffer.Length != size) buffer = new byte[size];
+        _device.GetBackBufferData(buffer);
+        return buffer;
+    }
 
     public byte[] ReadPixels(out int width, out int height)
     {
