@@ -51,49 +51,31 @@ public sealed class WindowSettings
         }
     }
 
-    // Read and written field by field rather than by the serializer, whose first use costs the start a fifth
-    // of a tenth of a second: an object of numbers and switches, other names passed over; a value of the wrong
-    // kind makes the whole file unreadable, as the serializer had it.
+    // Read (FlatJson) and written (ToJson) field by field, not by the serializer, whose first use slows a start.
     internal static WindowSettings Read(ReadOnlySpan<byte> json)
     {
         var s = new WindowSettings();
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return s;
-        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        FlatJson.Read(json, (ref Utf8JsonReader reader, string name) =>
         {
-            string name = reader.GetString()!;
-            reader.Read();
             switch (name)
             {
-                case nameof(Width): s.Width = Number(ref reader, name); break;
-                case nameof(Height): s.Height = Number(ref reader, name); break;
-                case nameof(X): s.X = Number(ref reader, name); break;
-                case nameof(Y): s.Y = Number(ref reader, name); break;
-                case nameof(FullScreen): s.FullScreen = Switch(ref reader, name); break;
-                case nameof(PauseInBackground): s.PauseInBackground = Switch(ref reader, name); break;
-                case nameof(KeepOnTop): s.KeepOnTop = Switch(ref reader, name); break;
-                case nameof(Compact): s.Compact = Switch(ref reader, name); break;
-                case nameof(CompactX): s.CompactX = Number(ref reader, name); break;
-                case nameof(CompactY): s.CompactY = Number(ref reader, name); break;
-                case nameof(CompactWidth): s.CompactWidth = Number(ref reader, name); break;
-                case nameof(CompactHeight): s.CompactHeight = Number(ref reader, name); break;
+                case nameof(Width): s.Width = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(Height): s.Height = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(X): s.X = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(Y): s.Y = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(FullScreen): s.FullScreen = FlatJson.Switch(ref reader, name); break;
+                case nameof(PauseInBackground): s.PauseInBackground = FlatJson.Switch(ref reader, name); break;
+                case nameof(KeepOnTop): s.KeepOnTop = FlatJson.Switch(ref reader, name); break;
+                case nameof(Compact): s.Compact = FlatJson.Switch(ref reader, name); break;
+                case nameof(CompactX): s.CompactX = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(CompactY): s.CompactY = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(CompactWidth): s.CompactWidth = FlatJson.WholeNumber(ref reader, name); break;
+                case nameof(CompactHeight): s.CompactHeight = FlatJson.WholeNumber(ref reader, name); break;
                 default: reader.Skip(); break;
             }
-        }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the settings do not end where their object does");
+        });
         return s;
     }
-
-    private static int Number(ref Utf8JsonReader reader, string name) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : throw new JsonException($"\"{name}\" is not a whole number");
-
-    private static bool Switch(ref Utf8JsonReader reader, string name) => reader.TokenType switch
-    {
-        JsonTokenType.True => true,
-        JsonTokenType.False => false,
-        _ => throw new JsonException($"\"{name}\" is neither true nor false"),
-    };
 
     internal byte[] ToJson()
     {

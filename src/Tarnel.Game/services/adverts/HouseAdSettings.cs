@@ -57,41 +57,23 @@ public sealed record HouseAdSettings
         }
     }
 
-    // Read and written field by field rather than by the serializer, whose first use costs the start a fifth of
-    // a tenth of a second: switches and numbers by name, other names passed over; a value of the wrong kind
-    // makes the whole file unreadable.
+    // Read (FlatJson) and written (ToJson) field by field, not by the serializer, whose first use slows a start.
     private static HouseAdSettings Read(ReadOnlySpan<byte> json)
     {
         var s = new HouseAdSettings();
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return s;
-        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        FlatJson.Read(json, (ref Utf8JsonReader reader, string name) =>
         {
-            string name = reader.GetString()!;
-            reader.Read();
             switch (name)
             {
-                case "offline": s.Offline = Switch(ref reader, name); break;
-                case "noFill": s.NoFill = Switch(ref reader, name); break;
-                case "loadSeconds": s.LoadSeconds = Number(ref reader, name); break;
-                case "filmSeconds": s.FilmSeconds = Number(ref reader, name); break;
+                case "offline": s.Offline = FlatJson.Switch(ref reader, name); break;
+                case "noFill": s.NoFill = FlatJson.Switch(ref reader, name); break;
+                case "loadSeconds": s.LoadSeconds = FlatJson.Number(ref reader, name); break;
+                case "filmSeconds": s.FilmSeconds = FlatJson.Number(ref reader, name); break;
                 default: reader.Skip(); break;
             }
-        }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new JsonException("the settings do not end where their object does");
+        });
         return s;
     }
-
-    private static float Number(ref Utf8JsonReader reader, string name) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float v) ? v : throw new JsonException($"\"{name}\" is not a number");
-
-    private static bool Switch(ref Utf8JsonReader reader, string name) => reader.TokenType switch
-    {
-        JsonTokenType.True => true,
-        JsonTokenType.False => false,
-        _ => throw new JsonException($"\"{name}\" is neither true nor false"),
-    };
 
     private byte[] ToJson()
     {
