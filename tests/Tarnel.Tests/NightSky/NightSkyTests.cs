@@ -12,12 +12,16 @@ namespace Tarnel.Tests.NightSky;
 /// <summary>The night sky from the star button, played as a player does: shooting stars, the star-sign popup, the telescope.</summary>
 public class NightSkyTests
 {
-    private static void OpenSky(CampsiteFixture f)
+    /// <summary>Opens the sky from the camp by night; returns when it was set up behind the curtain, which is when its first shooting star is timed from.</summary>
+    private static float OpenSky(CampsiteFixture f)
     {
         f.Host.Tap(f.Build.MainUi.FindInSubtree("DayButton")!);
         f.Host.RunSeconds(1.2f);
         f.Host.Tap(f.Manager.starButton!);
-        Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.NightSky && !f.Manager.isPause, 5f));
+        Assert.True(f.Host.RunUntil(() => f.Game.gameState == GameState.NightSky, 5f));
+        float setUp = Time.Now;
+        Assert.True(f.Host.RunUntil(() => !f.Manager.isPause, 5f));
+        return setUp;
     }
 
     private static void Leave(CampsiteFixture f)
@@ -32,10 +36,9 @@ public class NightSkyTests
 
     private static void OpenPopup(CampsiteFixture f) => f.Host.Tap(f.Manager.stellaButton!);
 
-    /// <summary>Time the first shooting star of a visit takes, and the gap to the second, in seconds.</summary>
-    private static (float First, float Gap) Schedule(CampsiteFixture f)
+    /// <summary>Seconds from the sky's set-up to the first shooting star of a visit, and the gap to the second.</summary>
+    private static (float First, float Gap) Schedule(CampsiteFixture f, float start)
     {
-        float start = Time.Now;
         Assert.True(f.Host.RunUntil(() => Flying(f) > 0, 6f), "a shooting star within 5 seconds");
         float first = Time.Now - start;
         Assert.True(f.Host.RunUntil(() => Flying(f) == 0, 3f), "the shooting star removes itself when its flight is over");
@@ -50,8 +53,7 @@ public class NightSkyTests
     public void Shooting_stars_come_2_to_5_seconds_in_then_every_6_to_10_and_none_after_closing(int seed)
     {
         using var f = new CampsiteFixture(seed: seed);
-        OpenSky(f);
-        var (first, gap) = Schedule(f);
+        var (first, gap) = Schedule(f, OpenSky(f));
         Assert.InRange(first, 2f, 5.1f);
         Assert.InRange(gap, 6f, 10.1f);
 
