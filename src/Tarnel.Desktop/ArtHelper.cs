@@ -5,8 +5,9 @@ namespace Tarnel.Desktop;
 
 /// <summary>
 /// The art helper process ("--draw-art FOLDER"): reads requests from stdin, draws each SVG into the art cache in
-/// that folder, and answers "ok KEY" or "fail KEY why" on stdout. It ends when stdin closes (the game stopped
-/// asking, or is gone). No window, no sound: only the SVG library, whose memory ends with the process.
+/// that folder or makes each tune into the tune cache beside it, and answers "ok KEY" or "fail KEY why" on stdout.
+/// It ends when stdin closes (the game stopped asking, or is gone). No window, no sound: only the SVG library and
+/// the synthesiser, whose memory ends with the process.
 /// </summary>
 internal static class ArtHelper
 {
@@ -26,7 +27,9 @@ internal static class ArtHelper
 
     public static int Run(string folder, TextReader input, TextWriter output)
     {
-        var cache = new ArtCache(folder, new Logger());
+        var log = new Logger();
+        var cache = new ArtCache(folder, log);
+        var tunes = new TuneCache(TuneCache.FolderIn(folder), log);
         // Often started ahead of the game's first request (ArtProcess.StartAhead): the SVG library gets ready meanwhile.
         new Thread(SvgRasterizer.WarmUp) { IsBackground = true, Name = "svg warm-up" }.Start();
         var answers = new object();
@@ -37,7 +40,7 @@ internal static class ArtHelper
             if (ArtRequest.FromLine(line) is not { } request) continue;
             running.Add(Task.Run(() =>
             {
-                string answer = Draw(cache, request);
+                string answer = request.Tune != null ? Make(tunes, request) : Draw(cache, request);
                 lock (answers)
                 {
                     output.WriteLine(answer);
@@ -59,6 +62,18 @@ internal static class ArtHelper
             if (made.Width != r.Width || made.Height != r.Height) return $"fail {r.Key} drawn {made.Width}×{made.Height}, not {r.Width}×{r.Height}";
             cache.Store(r.Key, r.Width, r.Height, made.Pixels);
             return $"ok {r.Key}";
+        }
+        catch (Exception e)
+        {
+            return $"fail {r.Key} {e.GetType().Name}: {OneLine(e.Message)}";
+        }
+    }
+
+    private static string Make(TuneCache tunes, ArtRequest r)
+    {
+        try
+        {
+            return Tarnel.Game.SoundLibrary.StoreTune(tunes, r.Tune!, r.TuneKey) ? $"ok {r.Key}" : $"fail {r.Key} the tune cache cannot be written";
         }
         catch (Exception e)
         {

@@ -4,9 +4,9 @@ using Tarnel.Engine;
 namespace Tarnel.Desktop;
 
 /// <summary>
-/// The game's side of the art helper (<see cref="ArtHelper"/>): started on the first picture the cache lacks,
-/// sent each such picture, and closed once it has been idle a moment, so the SVG library's memory never stays
-/// with the game. If the helper cannot be started, or stops with work asked of it, the game draws its art
+/// The game's side of the art helper (<see cref="ArtHelper"/>): started on the first picture or tune the caches
+/// lack, sent each such picture and tune, and closed once it has been idle a moment, so neither the SVG library's
+/// memory nor a tune's synthesis ever stays with the game. If the helper cannot be started, or stops with work asked of it, the game draws its art
 /// itself from then on (said once in the log).
 /// </summary>
 internal sealed class ArtProcess : IArtDrawer, IDisposable
@@ -69,8 +69,15 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
         lock (_lock) _log = log;
     }
 
-    public Task<bool> DrawIntoCache(string file, float scale, int width, int height, string key)
+    public Task<bool> DrawIntoCache(string file, float scale, int width, int height, string key) =>
+        Ask(new ArtRequest(key, file, scale, width, height));
+
+    /// <summary>Asks the helper to make a tune into the tune cache beside the art's; true once it is there.</summary>
+    public Task<bool> MakeTune(string tune, string tuneKey) => Ask(ArtRequest.ForTune(tune, tuneKey));
+
+    private Task<bool> Ask(ArtRequest request)
     {
+        string key = request.Key;
         lock (_lock)
         {
             if (_givenUp) return Task.FromResult(false);
@@ -81,7 +88,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             _lastUse = Stopwatch.GetTimestamp();
             try
             {
-                _helper!.StandardInput.WriteLine(new ArtRequest(key, file, scale, width, height).ToLine());
+                _helper!.StandardInput.WriteLine(request.ToLine());
                 _helper.StandardInput.Flush();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
@@ -198,7 +205,7 @@ internal sealed class ArtProcess : IArtDrawer, IDisposable
             if (!_waiting.Remove(parts[1], out done)) return;
             _lastUse = Stopwatch.GetTimestamp();
         }
-        if (parts[0] != "ok") _log.Write(LogLevel.Info, $"The art helper could not draw a picture: {(parts.Length > 2 ? parts[2] : "no reason given")}.");
+        if (parts[0] != "ok") _log.Write(LogLevel.Info, $"The art helper could not make {parts[1]}: {(parts.Length > 2 ? parts[2] : "no reason given")}.");
         done.TrySetResult(parts[0] == "ok");
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnel.Engine;
+using Tarnel.Game;
 
 namespace Tarnel.Desktop;
 
@@ -181,6 +182,14 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
         world.Screen.FullScreen = _window.FullScreen;
         world.Screen.CompactKept = _window.Compact; // the camp goes back to its corner once it is at rest
+        // Tunes are made by the helper into the cache and streamed from it: neither their synthesis nor a whole
+        // tune lives in the game.
+        if (_artFolder != null)
+        {
+            var tunes = new CachedTunes(new TuneCache(TuneCache.FolderIn(_artFolder), world.Log),
+                (tune, key) => _artProcess!.MakeTune(tune, key).GetAwaiter().GetResult());
+            world.SetService(SoundLibrary.Synthesise(world, tunes));
+        }
         _boot(world);
         // Its first frame, not drawn: the scene's components start, and what it shows first is placed and its
         // pixels read from the cache, here rather than on the game's thread.

@@ -64,8 +64,28 @@ public static class SoundLibrary
         return AudioClip.Compacted(name, stereo.Span, 2, SampleRate);
     }
 
-    /// <summary>The catalogue for a run: every clip synthesised as the world's background work, effects first.</summary>
-    public static SoundContainer Synthesise(World world, CancellationToken ct = default) => new(Names, BuildCompact, world, ct);
+    /// <summary>True for the names of tunes (the camp's and the grill's), which can be kept in a <see cref="TuneCache"/>.</summary>
+    public static bool IsTune(string name) => TuneBook.Find(name) is not null;
+
+    /// <summary>
+    /// Synthesises a tune into <paramref name="cache"/> under <paramref name="key"/>: mixed and levelled outside the
+    /// collected heap, written 16-bit as <see cref="BuildCompact"/> keeps it. False when the cache cannot be written.
+    /// </summary>
+    public static bool StoreTune(TuneCache cache, string name, string key)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        if (TuneBook.Find(name) is not { } plan) throw new ArgumentException($"No tune is called \"{name}\".", nameof(name));
+        using var stereo = TuneComposer.RenderToBuffer(plan, SampleRate);
+        SoundLevels.Level(stereo.Span, 2, SoundLevels.MusicLufs, loop: true);
+        return cache.Store(name, key, stereo.Span, 2, SampleRate);
+    }
+
+    /// <summary>
+    /// The catalogue for a run: every clip synthesised as the world's background work, effects first; with
+    /// <paramref name="tunes"/>, the tunes are streamed from their cache instead of made and held here.
+    /// </summary>
+    public static SoundContainer Synthesise(World world, CachedTunes? tunes = null, CancellationToken ct = default) =>
+        new(Names, tunes == null ? BuildCompact : name => IsTune(name) ? tunes.Get(name) : BuildCompact(name), world, ct);
 
     /// <summary>Every clip of the catalogue, synthesised on this thread (for tests and benches).</summary>
     public static IReadOnlyDictionary<string, AudioClip> BuildAll() => Names.AsParallel().Select(Build).ToDictionary(c => c.Name, StringComparer.Ordinal);

@@ -247,13 +247,18 @@ public sealed partial class AudioMixer
         public float this[int i] => d[i] * (1f / short.MaxValue);
     }
 
+    private readonly struct StreamedSamples(SampleFile d) : ISamples
+    {
+        public float this[int i] => d[i];
+    }
+
     /// <summary>Adds the voice into the block, resampled linearly at the source's pitch; false once a clip that does not loop has ended.</summary>
     private static bool MixVoice(ref Voice voice, in Settings settings, Span<float> output, int frames)
     {
         var clip = voice.Clip!;
-        return clip.FloatSamplesOrNull is { } f
-            ? MixVoice(new FloatSamples(f), clip, ref voice, settings, output, frames)
-            : MixVoice(new ShortSamples(clip.Pcm16!), clip, ref voice, settings, output, frames);
+        if (clip.FloatSamplesOrNull is { } f) return MixVoice(new FloatSamples(f), clip, ref voice, settings, output, frames);
+        if (clip.Pcm16 is { } pcm) return MixVoice(new ShortSamples(pcm), clip, ref voice, settings, output, frames);
+        return MixVoice(new StreamedSamples(clip.Streamed!), clip, ref voice, settings, output, frames);
     }
 
     // Generic over a struct so each kind of storage gets its own loop, with no call through an interface.

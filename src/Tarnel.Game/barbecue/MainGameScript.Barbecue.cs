@@ -177,7 +177,7 @@ public sealed partial class MainGameScript
         // The backgrounds, a screen each, are the view's biggest art: given back until it opens again.
         World.Resources.LetGo(BBQBackgroundDay);
         World.Resources.LetGo(BBQBackgroundNight);
-        World.GetService<SoundContainer>()?.LetGo(BBQMusic); // 7 MiB of samples, made again when the grill next opens
+        World.GetService<SoundContainer>()?.LetGo(BBQMusic); // its samples (or, streamed, its file and window), taken up again when the grill next opens
         popupRewardObject?.SetActive(false);
         BBQMiniGameObject?.SetActive(false);
         bbqUI?.SetActive(false);

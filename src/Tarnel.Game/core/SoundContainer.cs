@@ -4,12 +4,13 @@ using Tarnel.Engine;
 namespace Tarnel.Game.Core;
 
 /// <summary>
-/// The catalogue of the game's sounds by name. The effects (and the first day tune) are synthesised on worker
-/// threads when the catalogue is created, so the first frame never waits for them. The other tunes are long
-/// and only a few are ever wanted in a run: each is synthesised on a worker the first time it is asked for
-/// (the music starts a moment later, as it does while the first tune is still being made), and only the
-/// <see cref="KeptTunes"/> asked for last stay in memory; synthesis is deterministic, so a tune made again is
-/// the same tune.
+/// The catalogue of the game's sounds by name. The effects (and the first day tune) are made on worker threads
+/// when the catalogue is created, so the first frame never waits for them. The other tunes are long and only a
+/// few are ever wanted in a run: each is made on a worker the first time it is asked for (the music starts a
+/// moment later, as it does while the first tune is still being made), and only the <see cref="KeptTunes"/>
+/// asked for last are kept; synthesis is deterministic, so a tune made again is the same tune. On the desktop a
+/// tune is made by the art helper into the tune cache and streamed from there (<see cref="Tarnel.Game.CachedTunes"/>),
+/// so keeping one costs a file's handle and a small window of samples.
 /// </summary>
 public sealed class SoundContainer
 {
@@ -72,11 +73,13 @@ public sealed class SoundContainer
         var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
+            // The first day tune is wanted first: a campsite start plays it unless another was chosen. It is made
+            // beside the effects (by the desktop's helper process, which then works while the effects are made here).
+            var first = _names.Contains(FirstTune) ? _background!.Run(() => build(FirstTune).Compact()) : null;
             var effects = names.Where(n => !IsTune(n)).ToArray();
             var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
             Parallel.ForEach(effects, options, n => _ready[n] = build(n).Compact());
-            // The first day tune is wanted first: a campsite start plays it unless another was chosen.
-            if (_names.Contains(FirstTune)) Keep(FirstTune, build(FirstTune).Compact());
+            if (first != null) Keep(FirstTune, first.GetAwaiter().GetResult());
         }
         finally
         {

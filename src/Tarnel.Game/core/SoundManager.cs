@@ -113,6 +113,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private void QueueMusic(string name, float speed)
     {
         if (soundContainer?.IsKnown(name) != true) return;
+        if (_pendingMusic != name) World.Log.Write(LogLevel.Info, $"The tune \"{name}\" is not made yet; it starts once it is.");
         _pendingMusic = name;
         _pendingMusicSpeed = speed;
     }
