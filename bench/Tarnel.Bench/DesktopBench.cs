@@ -275,6 +275,7 @@ public static class DesktopBench
         Row("  reached as a player does (splash, title), art cached", F(path, "rss", "F0"), "", "", "");
         Row("  after one aggressive collection (at the end)", F(tarnel, "rss-compacted", "F0"), "", "", "");
         Row("  atlas pages, % of their pixels used", F(tarnel, "atlas-pages", "F0") + ", " + F(tarnel, "atlas-used", "F0") + " %", "", "", "");
+        Row("    pages, the first one's rows used: day/night/grill/bonfire/sky/after", string.Join(" / ", new[] { "day", "night", "grill", "bonfire", "nightsky", "after-views" }.Select(s => F(tarnel, "atlas-count-" + s, "F0") + ", " + F(tarnel, "atlas-rows-" + s, "F0"))), "", "", "");
         Row("    reached as a player does", F(path, "atlas-pages", "F0") + ", " + F(path, "atlas-used", "F0") + " %", "", "", "");
         Row("  sound and music samples (MiB)", F(tarnel, "sound-bytes", "F0"), "", "", "");
         Row("  of which the managed heap (committed)", F(tarnel, "managed", "F0") + " (" + F(tarnel, "managed-committed", "F0") + ")", "", "", "");

@@ -64,6 +64,8 @@ public static class DesktopChild
         Console.WriteLine("FIG-MEMORY " + scene); // the parent reads the same from outside now
         if (world == null) return;
         Figure("atlas-mib-" + scene, world.Resources.Atlas.PagePixels * 4 / 1048576.0);
+        Figure("atlas-rows-" + scene, world.Resources.Atlas.FirstPageRowsUsed);
+        Figure("atlas-count-" + scene, world.Resources.Atlas.PageCount);
         Figure("managed-" + scene, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
     }
 

@@ -34,13 +34,25 @@ internal static class ArtHelper
         new Thread(SvgRasterizer.WarmUp) { IsBackground = true, Name = "svg warm-up" }.Start();
         var answers = new object();
         var running = new List<Task>();
+        var order = new PicturesFirst();
         string? line;
         while ((line = input.ReadLine()) != null)
         {
             if (ArtRequest.FromLine(line) is not { } request) continue;
-            running.Add(Task.Run(() =>
+            if (request.Tune == null) order.Drawing(); // counted from its arrival: a tune asked for after it waits for it
+            running.Add(Task.Run(async () =>
             {
-                string answer = request.Tune != null ? Make(tunes, request) : Draw(cache, request);
+                string answer;
+                if (request.Tune != null)
+                {
+                    await order.WaitForQuiet().ConfigureAwait(false);
+                    answer = Make(tunes, request);
+                }
+                else
+                {
+                    answer = Draw(cache, request);
+                    order.Drawn();
+                }
                 lock (answers)
                 {
                     output.WriteLine(answer);

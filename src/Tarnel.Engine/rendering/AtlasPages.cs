@@ -61,6 +61,12 @@ public sealed class AtlasPages
         lock (_lock) return _pages[index].Page;
     }
 
+    /// <summary>Rows of the first page in use, down to its lowest art (for the bench: how tall it need be).</summary>
+    public int FirstPageRowsUsed
+    {
+        get { lock (_lock) return _pages[0].Packer.UsedRows; }
+    }
+
     /// <summary>Pixels handed out since the art was last cleared (for the bench: how full the pages are).</summary>
     public long UsedPixels { get; private set; }
 

@@ -13,12 +13,16 @@ public sealed class SkylinePacker
     /// <summary>Pixels placed so far.</summary>
     public long UsedArea { get; private set; }
 
+    /// <summary>Rows from the top down to the lowest rectangle's bottom (or the first row): how tall the page need be.</summary>
+    public int UsedRows { get; private set; }
+
     /// <param name="firstRow">Rows above it are kept out of the packing (reserved by the caller).</param>
     public SkylinePacker(int width, int height, int firstRow = 0)
     {
         Width = width;
         Height = height;
         _skyline.Add((0, firstRow, width));
+        UsedRows = firstRow;
     }
 
     /// <summary>A place for a w × h rectangle (its top left), or false when the page has no room.</summary>
@@ -44,6 +48,7 @@ public sealed class SkylinePacker
         y = bestY;
         Raise(best, x, y + h, w);
         UsedArea += (long)w * h;
+        UsedRows = Math.Max(UsedRows, y + h);
         return true;
     }
 
