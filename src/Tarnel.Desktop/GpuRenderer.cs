@@ -145,9 +145,17 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         set
         {
             _checkEvery = value;
-            if (value <= 0) _checkPartial = _checkWhole = []; // the checks are over: their pictures go
+            if (value > 0) return;
+            BytesLetGo += _checkPartial.Length + _checkWhole.Length;
+            _checkPartial = _checkWhole = []; // the checks are over: their pictures go
         }
     }
+
+    /// <summary>
+    /// Bytes of the checks' pictures let go so far: garbage from then on, which the host's collections count as
+    /// they count what was allocated, since letting go allocates nothing.
+    /// </summary>
+    public long BytesLetGo { get; private set; }
 
     private int _checkEvery;
     /// <summary>Frames compared, frames that differed, and the most pixels that differed in one frame.</summary>

@@ -10,7 +10,7 @@ namespace Tarnel.Desktop;
 /// start-up's garbage (SVG trees, raster buffers, synthesis buffers) would otherwise keep the heap at its
 /// start-up peak for the whole run, since an idle camp allocates nothing and so never collects again. Once
 /// per scene, so the camp reached from the title is compacted too, and again whenever much has been allocated
-/// (or let go: a view's tune once it closes) since and the allocating has stopped for a moment (a large view opened
+/// (or let go: a view's tune once it closes, the renderer's pictures of a pixel check) since and the allocating has stopped for a moment (a large view opened
 /// for the first time, a tune made when night falls): the collector, left alone, keeps such garbage until the next
 /// collection, which an idle camp never reaches.
 /// </summary>
@@ -30,8 +30,9 @@ internal sealed class StartupCompaction
     private string? _warmedFor;
     private long _allocatedAtCompaction;
 
-    public StartupCompaction()
-        : this(() => GC.GetTotalAllocatedBytes(), Compact) { }
+    /// <param name="letGo">Bytes the host let go of so far besides the sounds' (the renderer's), counted as allocated.</param>
+    public StartupCompaction(Func<long> letGo)
+        : this(() => GC.GetTotalAllocatedBytes() + letGo(), Compact) { }
 
     /// <summary>With the allocation count (the sounds' bytes let go are added to it) and the collection to run (tests use stand-ins).</summary>
     internal StartupCompaction(Func<long> allocated, Action collect)

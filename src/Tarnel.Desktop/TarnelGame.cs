@@ -36,7 +36,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
     private readonly DesktopFramePacing _pacing = new();
-    private readonly StartupCompaction _compaction = new();
+    private readonly StartupCompaction _compaction;
     private Action<DrawList>? _render;
     private bool _drawnThisFrame;
     private readonly CompactWindow _compact = new();
@@ -73,6 +73,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
     {
         _options = options;
+        _compaction = new StartupCompaction(() => _renderer?.BytesLetGo ?? 0);
         _dataDirectory = dataDirectory;
         _boot = boot;
         _graphics = new GraphicsDeviceManager(this)
