@@ -62,6 +62,12 @@ public static class DesktopChild
         Figure("rss-" + scene, ProcMemory.ResidentMiB());
         Figure("peak-" + scene, ProcMemory.PeakMiB());
         Console.WriteLine("FIG-MEMORY " + scene); // the parent reads the same from outside now
+        // Every mapping's share, for a look at what holds the memory (TARNEL_BENCH_SMAPS=folder).
+        if (Environment.GetEnvironmentVariable("TARNEL_BENCH_SMAPS") is { Length: > 0 } smaps)
+        {
+            Directory.CreateDirectory(smaps);
+            File.WriteAllText(Path.Combine(smaps, scene + ".smaps"), File.ReadAllText("/proc/self/smaps")); // a /proc file tells no length to copy by
+        }
         if (world == null) return;
         Figure("atlas-mib-" + scene, world.Resources.Atlas.PagePixels * 4 / 1048576.0);
         Figure("atlas-rows-" + scene, world.Resources.Atlas.FirstPageRowsUsed);

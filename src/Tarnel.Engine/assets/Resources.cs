@@ -38,7 +38,7 @@ public sealed class Resources
     }
 
     /// <summary>The atlas pages the art is packed into (shared with the glyphs and plain shapes).</summary>
-    public AtlasPages Atlas { get; } = new();
+    public AtlasPages Atlas { get; } = new(firstPageRows: AtlasPages.GameFirstPageRows);
 
     private float _rasterScale;
     private int _generation;

@@ -29,16 +29,22 @@ public sealed class AtlasPages
     /// <summary>Rows at the top of the first page kept for <see cref="AllocateKept"/>.</summary>
     public int KeptRows { get; }
 
-    public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 264)
+    /// <summary>
+    /// The game's first page's rows: in a window of 1280 × 720 the camp's art and the glyphs reach down to about
+    /// row 1440, the mini-games' art to about 1750 (art is made when first drawn), and a page costs its whole
+    /// size in memory however little of it is used (a software renderer clears it whole): 4 MiB less than half
+    /// as tall as wide, with room to spare.
+    /// </summary>
+    public const int GameFirstPageRows = 1792;
+
+    /// <param name="firstPageRows">The first page's height; half its width when not given.</param>
+    public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 264, int firstPageRows = 0)
     {
         PageSize = pageSize;
         MorePageSize = Math.Max(256, pageSize / 2);
         KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
         _kept = new SkylinePacker(pageSize, KeptRows);
-        // Half as tall as wide: the art on screen in the camp and the glyphs fill about half of that (art is
-        // made when first drawn), and a page costs its whole size in memory however little of it is used (a
-        // software renderer clears it whole).
-        FirstPageHeight = pageSize / 2;
+        FirstPageHeight = firstPageRows > KeptRows ? Math.Min(firstPageRows, pageSize) : pageSize / 2;
         _pages.Add((Texture.CreateBlank("atlas0", pageSize, FirstPageHeight), new SkylinePacker(pageSize, FirstPageHeight, KeptRows)));
     }
 
