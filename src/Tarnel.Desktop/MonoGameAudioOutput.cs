@@ -28,15 +28,25 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public string Description => _fallback != null ? "silent (the sound device failed)" : "MonoGame streaming voice, 44.1 kHz stereo";
 
-    /// <summary>Opens the sound device and starts playing <paramref name="mixer"/>; a silent output if there is no device.</summary>
-    public static IAudioOutput Open(AudioMixer mixer, Logger log)
+    /// <summary>
+    /// Opens the sound device on a thread of its own (OpenAL takes a sixtieth of a second to start), for
+    /// <see cref="Open"/> to play through: a start opens it while it makes the window and the world.
+    /// </summary>
+    public static Task<DynamicSoundEffectInstance> OpenDeviceAhead() =>
+        Task.Factory.StartNew(NewVoice, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// Starts playing <paramref name="mixer"/> through the device opened ahead (or opens it now); a silent output if
+    /// there is no device.
+    /// </summary>
+    public static IAudioOutput Open(AudioMixer mixer, Logger log, Task<DynamicSoundEffectInstance>? deviceAhead = null)
     {
         ArgumentNullException.ThrowIfNull(mixer);
         ArgumentNullException.ThrowIfNull(log);
         var output = new MonoGameAudioOutput(log);
         try
         {
-            output.Attach(mixer);
+            output.Attach(mixer, deviceAhead != null ? deviceAhead.GetAwaiter().GetResult() : NewVoice());
             return output;
         }
         catch (Exception e)
@@ -51,11 +61,15 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         }
     }
 
-    public void Attach(AudioMixer mixer)
+    public void Attach(AudioMixer mixer) => Attach(mixer, NewVoice());
+
+    private static DynamicSoundEffectInstance NewVoice() => new(AudioMixer.SampleRate, AudioChannels.Stereo);
+
+    private void Attach(AudioMixer mixer, DynamicSoundEffectInstance voice)
     {
         if (_mixer != null) throw new InvalidOperationException("This output is already attached.");
         _mixer = mixer;
-        _voice = new DynamicSoundEffectInstance(AudioMixer.SampleRate, AudioChannels.Stereo);
+        _voice = voice;
         _voice.BufferNeeded += OnBufferNeeded;
         Submit();
         Submit();

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnel.Engine;
-using Tarnel.Game;
 
 namespace Tarnel.Desktop;
 
@@ -14,19 +13,13 @@ namespace Tarnel.Desktop;
 public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly CommandLine _options;
     private readonly string _dataDirectory;
-    private readonly Action<World> _boot;
     private readonly WindowSettings _window;
     private readonly SdlDisplays.Area? _area;
     private readonly bool _shrunk;
-    private readonly (int Width, int Height) _screenAtStart;
-    private readonly WorldStart _worldStart;
+    private readonly EarlyStart _start;
     private World _world = null!;
     private GpuRenderer _renderer = null!;
-    private readonly Logger _bootLog;
-    private readonly string? _artFolder;
-    private readonly ArtProcess? _artProcess;
     private AudioMixer _audioMixer = null!;
     private IAudioOutput? _audioOutput;
     private DesktopInput? _input;
@@ -39,6 +32,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly StartupCompaction _compaction;
     private Action<DrawList>? _render;
     private bool _drawnThisFrame;
+    // The light map's shaders are ready: a map was drawn, or the renderer's warm-up drew one (see RendererWarmUp).
+    private bool _lightWarmed;
+    private TimeSpan _firstShown;
     private readonly CompactWindow _compact = new();
     // A window manager frames or unframes a window after it was placed, which shifts it: placed again for a while.
     private Point _settleAt;
@@ -48,8 +44,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     public World World => _world;
 
-    /// <summary>A start says nothing on stderr unless something is wrong; TARNEL_LOG=info tells everything.</summary>
-    private static bool QuietStart => !string.Equals(Environment.GetEnvironmentVariable("TARNEL_LOG"), "info", StringComparison.OrdinalIgnoreCase);
+    /// <summary>How long after the first frame the light map's warm-up is drawn, if no map was drawn by then: the curtain has opened.</summary>
+    private static readonly TimeSpan WarmUpAfterStart = TimeSpan.FromSeconds(2);
 
     /// <summary>The renderer (its figures are read by the bench).</summary>
     public GpuRenderer Renderer => _renderer;
@@ -63,19 +59,15 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     /// <summary>True once a frame has been drawn: from then on the window is up.</summary>
     public bool HasDrawn { get; private set; }
 
-    // Before MonoGame's constructor opens the window and loads the renderer.
-    static TarnelGame()
+    public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot) : this(new EarlyStart(options, dataDirectory, boot))
     {
-        SoftwareRendererThreads.Apply();
-        NativeHeapTrim.Configure();
     }
 
-    public TarnelGame(CommandLine options, string dataDirectory, Action<World> boot)
+    private TarnelGame(EarlyStart start)
     {
-        _options = options;
+        _start = start;
         _compaction = new StartupCompaction(() => _renderer?.BytesLetGo ?? 0);
-        _dataDirectory = dataDirectory;
-        _boot = boot;
+        _dataDirectory = start.DataDirectory;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferMultiSampling = false, // fails under Xvfb; the art is antialiased when rasterised
@@ -91,20 +83,8 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tarnel";
-        // A first start (an empty art cache) needs the art helper for its very first pictures: started now, it
-        // gets ready while the window and the world are made.
-        _bootLog = new Logger { EchoLevel = QuietStart ? LogLevel.Warning : LogLevel.Info };
-        _artFolder = UsableCacheFolder(_bootLog);
-        if (_artFolder != null)
-        {
-            _artProcess = new ArtProcess(_artFolder, _bootLog);
-            if (ArtProcess.CacheIsEmpty(_artFolder)) _artProcess.StartAhead();
-        }
-        // The window exists (hidden) and SDL knows the monitors: the window's size is known, and with it the
-        // world's screen, so the world is made and its first scene built while MonoGame makes the OpenGL context.
-        Directory.CreateDirectory(_dataDirectory);
-        _window = WindowSettings.Load(_dataDirectory, _bootLog);
-        if (_options.FullScreen is { } fs) _window.FullScreen = fs;
+        start.Quit = Exit;
+        _window = start.Window;
         // A window larger than the screen's work area (a first start on a small screen) is brought down to fit,
         // and goes to the middle of that area rather than where it was.
         _area = SdlDisplays.WorkAreaOf(Window.Handle);
@@ -114,8 +94,13 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             _shrunk = fw != _window.Width || fh != _window.Height;
             (_window.Width, _window.Height) = (fw, fh);
         }
-        _screenAtStart = _window.FullScreen && SdlDisplays.BoundsOf(Window.Handle) is { } monitor ? (monitor.Width, monitor.Height) : (_window.Width, _window.Height);
-        _worldStart = new WorldStart(MakeWorld);
+        // Full screen, the world waits for the monitor's size, which SDL now knows; it is made while MonoGame makes
+        // the OpenGL context.
+        if (_window.FullScreen)
+        {
+            var (w, h) = SdlDisplays.BoundsOf(Window.Handle) is { } monitor ? (monitor.Width, monitor.Height) : (_window.Width, _window.Height);
+            start.StartWorld(w, h);
+        }
         // Stopped by the system (SIGTERM at logout or shutdown): the same close as the window's own, on the game's thread.
         try { _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _closeAsked = true; }); }
         catch (PlatformNotSupportedException) { }
@@ -123,6 +108,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // The sound device opens beside the renderer's start rather than before the window (where it would slow SDL's
+        // loading of its libraries) or after the world (whose thread ends about now).
+        var soundDevice = MonoGameAudioOutput.OpenDeviceAhead();
         _graphics.PreferredBackBufferWidth = _window.Width;
         _graphics.PreferredBackBufferHeight = _window.Height;
         _graphics.IsFullScreen = _window.FullScreen;
@@ -142,67 +130,28 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         _renderer = new GpuRenderer(GraphicsDevice);
         _pacing.ReadDisplayRate(Window.Handle);
-        RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        // A frame no one sees costs nothing while the world is still being made; with the world made already it would
+        // only hold the first frame up, which readies what it draws itself.
+        if (!_start.World!.IsDone) RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, byLightMap: false);
 
-        _world = _worldStart.Take();
+        _world = _start.World!.Take();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        if ((w, h) != _screenAtStart)
+        if ((w, h) != _start.WorldScreen)
         {
-            // The window came out another size than asked for (a window manager's say): laid out and drawn for it.
+            // The window came out another size than the world was made for (brought down to fit the screen, or a
+            // window manager's say): laid out and drawn for it.
             _world.Screen.Resize(w, h);
-            _world.Resources.RasterScale = RasterScaleFor(h);
+            _world.Resources.RasterScale = EarlyStart.RasterScaleFor(h);
         }
-        _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log);
+        _audioMixer = _start.Mixer;
+        _audioOutput = MonoGameAudioOutput.Open(_audioMixer, _world.Log, soundDevice);
         _world.SetService(_audioOutput);
         ChooseRedraw();
         _world.Screen.Reader = _renderer;
         _input = new DesktopInput(_world);
         base.Initialize();
     }
-
-    /// <summary>The world, its run-long objects and its first scene, on the world's own start thread (<see cref="WorldStart"/>).</summary>
-    private World MakeWorld()
-    {
-        var (w, h) = _screenAtStart;
-        var world = new World(new WorldOptions
-        {
-            Seed = Environment.TickCount,
-            DataDirectory = _dataDirectory,
-            ArtCacheDirectory = _artFolder,
-            ScreenWidth = w,
-            ScreenHeight = h,
-            Platform = new DesktopPlatform(Exit),
-            RasterScale = RasterScaleFor(h),
-        });
-        if (QuietStart) world.Log.EchoLevel = LogLevel.Warning;
-        _audioMixer = AudioMixer.For(world);
-        // Art is drawn beside the frames (by the helper process what the cache lacks); the curtain waits for it.
-        _artProcess?.LogTo(world.Log);
-        world.Resources.Art = _artProcess != null ? new ArtDrawnByHelper(_artProcess) : new ArtDrawnInBackground();
-        world.Resources.MakeOnFirstDraw = true; // art never shown costs nothing
-        world.Screen.FullScreen = _window.FullScreen;
-        world.Screen.CompactKept = _window.Compact; // the camp goes back to its corner once it is at rest
-        // Tunes are made by the helper into the cache and streamed from it: neither their synthesis nor a whole
-        // tune lives in the game.
-        if (_artFolder != null)
-        {
-            var tunes = new CachedTunes(new TuneCache(TuneCache.FolderIn(_artFolder), world.Log),
-                (tune, key) => _artProcess!.MakeTune(tune, key).GetAwaiter().GetResult());
-            world.SetService(SoundLibrary.Synthesise(world, tunes));
-        }
-        _boot(world);
-        // Its first frame, not drawn: the scene's components start, and what it shows first is placed and its
-        // pixels read from the cache, here rather than on the game's thread.
-        world.Tick(1 / 60f);
-        return world;
-    }
-
-    /// <summary>
-    /// A texel per pixel at the camp's closest zoom (1.2) with a little to spare: sharper than that only costs
-    /// memory and start-up time, and shimmers when drawn smaller. The same art at any resolution.
-    /// </summary>
-    private static float RasterScaleFor(int height) => Math.Clamp(Math.Max(height, 720) / 2000f * 1.25f, 0.4f, 2f);
 
     protected override void Update(GameTime gameTime)
     {
@@ -211,6 +160,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (!_loopStarted)
         {
             _loopStarted = true;
+            // The world's clock goes on from its start frame in real time: the curtain, which may have begun opening
+            // there, shows as far as it has come, not a tenth of a second (the longest step) further.
+            _lastFrame = _clock.Elapsed - Stopwatch.GetElapsedTime(_start.WorldTickedAt);
             return;
         }
         if (_closeAsked)
@@ -244,6 +196,12 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_lightWarmed && HasDrawn && _clock.Elapsed - _firstShown > WarmUpAfterStart && !_renderer.Probing)
+        {
+            // Into the back buffer, which this frame then draws whole.
+            _lightWarmed = true;
+            RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, byLightMap: true);
+        }
         _drawnThisFrame = false;
         TickWorld(_render ??= list =>
         {
@@ -252,7 +210,9 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         });
         base.Draw(gameTime);
         if (!_drawnThisFrame) return; // held by the game (its first picture not ready): nothing to present
+        if (!HasDrawn) _firstShown = _clock.Elapsed;
         HasDrawn = true;
+        _lightWarmed |= _renderer.LightMapDrawn;
         _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
 
@@ -285,22 +245,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         if (!_renderer.NothingChanged) base.EndDraw();
         LastRenderMilliseconds = Stopwatch.GetElapsedTime(_renderer.RenderStartTicks).TotalMilliseconds;
         FramePresented?.Invoke();
-    }
-
-    /// <summary>The art cache's folder, made now; null (art drawn afresh each start) with a warning naming it when it cannot be made.</summary>
-    private static string? UsableCacheFolder(Logger log)
-    {
-        var folder = Path.Combine(DataFolders.DefaultCacheDirectory(), "art");
-        try
-        {
-            Directory.CreateDirectory(folder);
-            return folder;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write(LogLevel.Warning, $"The cache folder {folder} cannot be made ({e.Message}); the art is drawn afresh at each start.");
-            return null;
-        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -452,7 +396,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     {
         _terminate?.Dispose();
         _renderer?.Dispose();
-        _artProcess?.Dispose();
+        _start.ArtProcess?.Dispose();
         _audioOutput?.Dispose();
         _input?.Dispose();
         base.UnloadContent();
