@@ -9,6 +9,8 @@ public enum Ease : byte
     SineIn,
     SineOut,
     SineInOut,
+    /// <summary>Slower to leave and to arrive than <see cref="SineInOut"/>, quicker between: a short move that still reads as one.</summary>
+    CubicInOut,
     /// <summary>Overshoots a little and settles: a springy arrival.</summary>
     BackOut,
 }
@@ -23,6 +25,12 @@ internal static class Easing
             case Ease.SineIn: return 1f - MathF.Cos(u * MathF.PI * 0.5f);
             case Ease.SineOut: return MathF.Sin(u * MathF.PI * 0.5f);
             case Ease.SineInOut: return 0.5f - 0.5f * MathF.Cos(u * MathF.PI);
+            case Ease.CubicInOut:
+            {
+                if (u < 0.5f) return 4f * u * u * u;
+                float v = 2f - 2f * u;
+                return 1f - v * v * v / 2f;
+            }
             case Ease.BackOut:
             {
                 const float c1 = 1.70158f, c3 = c1 + 1f;

@@ -11,8 +11,9 @@ namespace Tarnel.Game.Core;
 public static class Curtain
 {
     private const float FlapTime = 0.55f;
-    // The flaps part a little quicker than they close: what waits behind them is ready, and a start shows it sooner.
-    private const float FlapOpenTime = 0.45f;
+    // The flaps part much quicker than they close, slow to leave and to settle: what waits behind them is ready,
+    // and a start shows it sooner.
+    private const float FlapOpenTime = 0.22f;
     private const float IrisTime = 0.6f;
     private const float BlanketClose = 0.65f;
     private const float BlanketOpen = 0.55f;
@@ -87,8 +88,9 @@ public static class Curtain
         float length = close ? FlapTime : FlapOpenTime;
         var clip = new AnimationClip(name, length);
         float l = close ? -970 : 0, r = close ? 1010 : 0;
-        clip.PositionX("Curtain/FlapLeft", Ease.SineInOut, (0, l), (length, close ? 0 : -970));
-        clip.PositionX("Curtain/FlapRight", Ease.SineInOut, (0, r), (length, close ? 0 : 1010));
+        var ease = close ? Ease.SineInOut : Ease.CubicInOut;
+        clip.PositionX("Curtain/FlapLeft", ease, (0, l), (length, close ? 0 : -970));
+        clip.PositionX("Curtain/FlapRight", ease, (0, r), (length, close ? 0 : 1010));
         return Finish(clip, close, length, PiecesOfKind[0]);
     }
 

@@ -75,7 +75,7 @@ public sealed class TransitionScript : Singleton<TransitionScript>
         _animator ??= GetComponent<Animator>();
         if (_animator == null || state.Length == 0) return;
         // A scene whose art is still being drawn stays behind the curtain until it is ready. Art made on its first
-        // draw is asked for by the next frame, so that frame is waited for before looking.
+        // draw is asked for as the frame's draw list is built, so the end of this frame is waited for before looking.
         if (kind == STATE.OPEN && (World.Resources.PendingCount > 0 || World.Resources.MakeOnFirstDraw)) StartRoutine(OpenWhenReady(state));
         else _animator.Play(state, -1, 0f);
     }
@@ -87,7 +87,7 @@ public sealed class TransitionScript : Singleton<TransitionScript>
     {
         IsWaitingForArt = true;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        if (World.Resources.MakeOnFirstDraw) yield return null;
+        if (World.Resources.MakeOnFirstDraw) yield return WaitForEndOfFrame.Instance;
         while (World.Resources.PendingCount > 0 && waited.Elapsed.TotalSeconds < 8) yield return null;
         IsWaitingForArt = false;
         if (TransitionDirect == 0 && bTransition) _animator?.Play(state, -1, 0f);

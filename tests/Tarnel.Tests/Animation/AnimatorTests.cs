@@ -119,6 +119,8 @@ public class AnimatorTests
         { Ease.SineIn, 0.5f, 10f * (1f - MathF.Cos(MathF.PI / 4f)), [] },
         { Ease.SineOut, 0.5f, 10f * MathF.Sin(MathF.PI / 4f), [] },
         { Ease.SineInOut, 0.25f, 10f * (0.5f - 0.5f * MathF.Cos(MathF.PI * 0.25f)), [] },
+        { Ease.CubicInOut, 0.25f, 0.625f, [] }, // slower to leave than the sine
+        { Ease.CubicInOut, 0.75f, 9.375f, [] },
         { Ease.BackOut, 0.5f, 10.877f, [] }, // overshoots before settling
     };
 

@@ -31,6 +31,37 @@ public class TransitionTests
     }
 
     [Fact]
+    public void The_flaps_part_from_closed_in_small_steps_and_are_gone_in_about_a_quarter_second()
+    {
+        using var f = new CoreFixture();
+        int opened = 0;
+        f.Curtain.SetOpenCallback(() => opened++);
+        f.Curtain.ShowClosed();
+        f.Host.Frame();
+        var flap = f.Curtain.TransitionObject!.FindInSubtree("FlapLeft")!;
+        const float Travel = 970f;
+        Assert.Equal(0f, flap.LocalPosition.X);
+
+        f.Curtain.startTransition(TransitionScript.STATE.OPEN, "", 0);
+        var shares = new List<float>();
+        float seconds = 0;
+        while (opened == 0 && seconds < 1)
+        {
+            f.Host.Frame();
+            seconds += 1 / 60f;
+            shares.Add(-flap.LocalPosition.X / Travel);
+        }
+
+        Assert.Equal(1, opened);
+        // Long enough to be seen as a curtain opening, short enough that a start shows the camp soon.
+        Assert.InRange(seconds, 0.2f, 0.3f);
+        Assert.InRange(shares[0], 0f, 0.02f); // it leaves closed: the first frame drawn after the ask shows no gap
+        var steps = shares.Zip(shares.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps, step => Assert.InRange(step, 0f, 0.25f)); // onward only, and no frame takes a flap a quarter of its way
+        Assert.False(f.Curtain.TransitionObject.ActiveSelf); // gone once open
+    }
+
+    [Fact]
     public void A_second_close_during_the_first_restarts_it_with_the_new_kind()
     {
         using var f = new CoreFixture();
