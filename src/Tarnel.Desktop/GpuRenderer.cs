@@ -13,10 +13,11 @@ namespace Tarnel.Desktop;
 /// <para>
 /// Where the back buffer keeps the last frame (a software renderer, found out by <see cref="BackBufferProbe"/>)
 /// and filling pixels is what a frame costs, only the parts of the screen that changed are drawn again:
-/// <see cref="DamageTracker"/> names them, and each is filled with the clear colour and drawn through a scissor
-/// rectangle. Anything
-/// that changes every pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo)
-/// draws the next frame whole.
+/// <see cref="DamageTracker"/> names them, and the triangles that reach them are cut to them on the CPU and drawn
+/// in one stream (<see cref="DamageStream"/>), so a frame drawn in part costs as many draw calls as a whole one.
+/// <see cref="CutHistory"/> remembers which cuts drew each part of the kept picture. Anything that changes every
+/// pixel (the tint, the clear colour, a light map drawn afresh, new texture pixels, a photo) draws the next frame
+/// whole.
 /// </para>
 /// </summary>
 public sealed class GpuRenderer : IDisposable, IScreenReader
@@ -36,15 +37,15 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private int[] _indices = new int[8192];
     private Batch[] _batches = new Batch[64];
     private int _batchCount;
-    private Vector4[] _itemBounds = new Vector4[256];
-    private int[] _regionEnds = new int[16];
+    private readonly DamageStream _stream = new();
+    private readonly CutHistory _history = new();
+    private int[] _regionFrom = new int[16];
     private bool[] _regionCovered = new bool[16];
     private readonly DamageTracker _damage = new() { MaxRects = MaxDamageRects };
     private readonly BackBufferProbe _probe = new();
-    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private bool _uploaded;
 
-    /// <summary>Past this many rectangles a frame's draw calls cost more than the pixels they save.</summary>
+    /// <summary>The most rectangles a frame is drawn in part in: each costs a pass over the triangles near it, cut on the CPU.</summary>
     private const int MaxDamageRects = 64;
 
     private struct Batch
@@ -106,7 +107,6 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _indexBuffer?.Dispose();
         _effect.Dispose();
         _solid.Dispose();
-        _scissored.Dispose();
         _light.Dispose();
     }
 
@@ -174,7 +174,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         var partial = ReadInto(ref _checkPartial);
         double drawn = DrawnFraction;
         int calls = DrawCallsLastFrame;
-        DrawFrame(list, withCanvases: true, partial: false);
+        DrawFrame(list, withCanvases: true, partial: false, replay: true);
         (DrawnFraction, DrawCallsLastFrame) = (drawn, calls); // the figures stay those of the frame drawn in part
         NothingChanged = false; // drawn again whole: shown again
         var whole = ReadInto(ref _checkWhole);
@@ -187,7 +187,13 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         PartialChecks = (c.Frames + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostPixels, differing));
     }
 
-    private void DrawFrame(DrawList list, bool withCanvases, bool partial)
+    /// <summary>
+    /// Draws the frame: in part where it may, else whole. A whole frame is drawn uncut and starts the history of
+    /// cuts afresh; drawn as a <paramref name="replay"/>, it is then drawn again over with the rectangles of each
+    /// frame drawn in part since that still shows, in their order, so that it holds the very pixels the kept
+    /// picture does (the check of frames drawn in part compares the two).
+    /// </summary>
+    private void DrawFrame(DrawList list, bool withCanvases, bool partial, bool replay = false)
     {
         int w = _device.PresentationParameters.BackBufferWidth, h = _device.PresentationParameters.BackBufferHeight;
         // Where the map would be one colour (by day), the world is tinted by it and no map is drawn. Otherwise
@@ -222,19 +228,36 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             if (_uploaded || (LightMapDrawn && !_light.ChangedInPart)) _damage.Invalidate();
             _damage.Track(list, FrameState(clear, tint, map, w, h), LightMapDrawn ? _light.ChangedAreas : default);
             DrawnFraction = _damage.DamagedFraction;
-            if (!_damage.Full)
+            var rects = _damage.Rects;
+            if (!_damage.Full && (rects.Length == 0 || _history.CanAdd))
             {
-                NothingChanged = _damage.Rects.Length == 0;
-                DrawRegions(list, clear, map, tint, w, h);
+                NothingChanged = rects.Length == 0;
+                if (NothingChanged) return;
+                DrawRegions(list, rects, clear, map, tint, w, h);
+                _history.Add(rects);
                 return;
             }
         }
-        else DrawnFraction = 1;
-        // Where an opaque sprite hides the whole window (the camp's ground), the clear and all beneath it are left out.
+        DrawnFraction = 1;
+        DrawWhole(list, withCanvases, clear, map, tint, w, h);
+        if (!replay)
+        {
+            _history.Reset(w, h);
+            return;
+        }
+        for (int f = 0; f < _history.FrameCount; f++)
+        {
+            if (_history.Seen(f)) DrawRegions(list, _history.Rects(f), clear, map, tint, w, h);
+        }
+    }
+
+    /// <summary>The frame whole and uncut; where an opaque sprite hides the whole window (the camp's ground), the clear and all beneath it are left out.</summary>
+    private void DrawWhole(DrawList list, bool withCanvases, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
+    {
         int cover = OpaqueCover.Find(list, new RectInt(0, 0, w, h), withCanvases);
         if (cover < 0) _device.Clear(clear);
         _batchCount = 0;
-        int indexCount = Gather(list, withCanvases, null, Math.Max(0, cover), 0);
+        int indexCount = Gather(list, withCanvases, Math.Max(0, cover), 0);
         if (indexCount == 0) return;
         Upload(list, indexCount);
         DrawBatches(map, tint, w, h);
@@ -251,61 +274,40 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     /// <summary>
-    /// The damaged rectangles, which never overlap: each gets the triangles that touch it, in draw order and cut
-    /// into batches, so the renderer works only on what lies there. The rectangles no opaque sprite hides are
-    /// filled with the clear colour together (a clear of part of the window makes the software renderer finish
-    /// everything queued before it, so the colour is drawn as quads instead); each rectangle's world is drawn
-    /// through its scissor; the light map multiplies all of them in one draw; then each one's canvases.
+    /// The damaged rectangles, which never overlap, in one stream: every triangle that reaches one, cut to it
+    /// on the CPU and gathered in draw order (<see cref="DamageStream"/>), each rectangle's from the last opaque
+    /// sprite that hides it. The rectangles no opaque sprite hides are filled with the clear colour together (a
+    /// clear of part of the window makes the software renderer finish everything queued before it, so the
+    /// colour is drawn as quads instead); then the world's runs, the light map over all the rectangles in one
+    /// draw, and the canvases' runs: as many draws as a whole frame, however many the rectangles.
     /// </summary>
-    private void DrawRegions(DrawList list, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
+    private void DrawRegions(DrawList list, ReadOnlySpan<RectInt> rects, Microsoft.Xna.Framework.Color clear, Texture2D? map, Vector3 tint, int w, int h)
     {
-        var rects = _damage.Rects;
         if (rects.Length == 0) return;
-        if (_regionEnds.Length < rects.Length)
+        if (_regionFrom.Length < rects.Length)
         {
-            _regionEnds = new int[rects.Length * 2];
+            _regionFrom = new int[rects.Length * 2];
             _regionCovered = new bool[rects.Length * 2];
         }
-        _batchCount = 0;
-        MeasureItems(list);
-        int k = 0;
         for (int r = 0; r < rects.Length; r++)
         {
             int cover = OpaqueCover.Find(list, rects[r], withCanvases: true);
             _regionCovered[r] = cover >= 0;
-            k = Gather(list, withCanvases: true, rects[r], Math.Max(0, cover), k);
-            _regionEnds[r] = _batchCount;
+            _regionFrom[r] = Math.Max(0, cover);
         }
-        if (k > 0) Upload(list, k);
-        var projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
-        _solid.Projection = projection;
+        _stream.Build(list, rects, _regionFrom);
+        _batchCount = 0;
+        foreach (ref readonly var run in _stream.Runs)
+        {
+            var gpu = GpuTexture(run.Texture);
+            if (gpu == null) continue;
+            if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
+            _batches[_batchCount++] = new Batch { Texture = gpu, FirstIndex = run.FirstIndex, IndexCount = run.IndexCount, Pass = run.Pass };
+        }
+        if (_stream.IndexCount > 0) UploadStream(list);
+        _solid.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1);
         FillUncovered(rects, clear);
-        PrepareBatches(projection);
-        _effect.DiffuseColor = tint;
-        int first = 0;
-        for (int r = 0; r < rects.Length; r++)
-        {
-            Scissor(rects[r]);
-            for (int b = first; b < _regionEnds[r] && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
-            first = _regionEnds[r];
-        }
-        _effect.DiffuseColor = Vector3.One;
-        if (map != null) MultiplyRegions(rects, map, w, h);
-        first = 0;
-        for (int r = 0; r < rects.Length; r++)
-        {
-            int b = first;
-            while (b < _regionEnds[r] && _batches[b].Pass == DrawPass.World) b++;
-            if (b < _regionEnds[r]) Scissor(rects[r]);
-            for (; b < _regionEnds[r]; b++) Draw(ref _batches[b]);
-            first = _regionEnds[r];
-        }
-    }
-
-    private void Scissor(RectInt rect)
-    {
-        _device.RasterizerState = _scissored;
-        _device.ScissorRectangle = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        DrawBatches(map, tint, w, h, rects);
     }
 
     /// <summary>The rectangles no opaque sprite hides, in the clear colour, in one draw.</summary>
@@ -359,8 +361,11 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         return indices;
     }
 
-    /// <summary>A whole frame's batches: the world tinted (or multiplied by the light map after it), then the rest unlit.</summary>
-    private void DrawBatches(Texture2D? map, Vector3 tint, int w, int h)
+    /// <summary>
+    /// The batches: the world tinted (or multiplied by the light map after it, over <paramref name="lit"/>, or
+    /// the whole window when none are given), then the rest unlit.
+    /// </summary>
+    private void DrawBatches(Texture2D? map, Vector3 tint, int w, int h, ReadOnlySpan<RectInt> lit = default)
     {
         PrepareBatches(Matrix.CreateOrthographicOffCenter(0, w, h, 0, -1, 1));
         _device.RasterizerState = RasterizerState.CullNone;
@@ -371,7 +376,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         for (; b < _batchCount && _batches[b].Pass == DrawPass.World; b++) Draw(ref _batches[b]);
         _effect.DiffuseColor = Vector3.One;
         var window = new RectInt(0, 0, w, h);
-        if (map != null) MultiplyRegions(new ReadOnlySpan<RectInt>(in window), map, w, h);
+        if (map != null) MultiplyRegions(lit.IsEmpty ? new ReadOnlySpan<RectInt>(in window) : lit, map, w, h);
         for (; b < _batchCount; b++) Draw(ref _batches[b]);
     }
 
@@ -399,19 +404,15 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// Appends the frame's indices from <paramref name="k"/> in draw order, cut into runs of one texture and one
-    /// pass, from the item at <paramref name="from"/> in draw order; the canvases' items only when asked; with a
-    /// region, only the triangles whose bounds touch it.
+    /// pass, from the item at <paramref name="from"/> in draw order; the canvases' items only when asked.
     /// Returns where the indices end.
     /// </summary>
-    private int Gather(DrawList list, bool withCanvases, RectInt? region, int from, int k)
+    private int Gather(DrawList list, bool withCanvases, int from, int k)
     {
         var order = list.Order;
         var items = list.Items;
         int n = list.ItemCount;
         if (n == 0 || list.VertexCount == 0) return k;
-        int regionStart = _batchCount;
-        var src = list.Indices;
-        var v = list.Vertices;
         Texture2D? current = null;
         var pass = DrawPass.World;
         for (int i = from; i < n; i++)
@@ -422,33 +423,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
             if (gpu == null || item.IndexCount == 0) continue;
             EnsureIndices(k + item.IndexCount);
             int before = k;
-            if (region is not { } r)
-            {
-                Array.Copy(src, item.FirstIndex, _indices, k, item.IndexCount);
-                k += item.IndexCount;
-            }
-            else
-            {
-                // A pixel's margin, as the damage is found from bounds widened by one.
-                float x0 = r.X - 1, y0 = r.Y - 1, x1 = r.X + r.Width + 1, y1 = r.Y + r.Height + 1;
-                ref var bounds = ref _itemBounds[order[i]];
-                if (bounds.Z < x0 || bounds.X > x1 || bounds.W < y0 || bounds.Y > y1) continue; // the whole item misses
-                for (int t = item.FirstIndex, end = item.FirstIndex + item.IndexCount - 2; t < end; t += 3)
-                {
-                    var a = v[src[t]].Position;
-                    var b = v[src[t + 1]].Position;
-                    var c = v[src[t + 2]].Position;
-                    if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < x0 || MathF.Min(a.X, MathF.Min(b.X, c.X)) > x1) continue;
-                    if (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < y0 || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > y1) continue;
-                    _indices[k] = src[t];
-                    _indices[k + 1] = src[t + 1];
-                    _indices[k + 2] = src[t + 2];
-                    k += 3;
-                }
-                if (k == before) continue;
-            }
+            Array.Copy(list.Indices, item.FirstIndex, _indices, k, item.IndexCount);
+            k += item.IndexCount;
             var itemPass = item.Key.Pass == DrawPass.World ? DrawPass.World : DrawPass.Ui;
-            if (gpu != current || itemPass != pass || _batchCount == regionStart)
+            if (gpu != current || itemPass != pass || _batchCount == 0)
             {
                 if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
                 _batches[_batchCount++] = new Batch { Texture = gpu, FirstIndex = before, Pass = itemPass };
@@ -460,46 +438,44 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         return k;
     }
 
-    /// <summary>Each item's screen bounds (min x, min y, max x, max y), so a region passes over the items that miss it whole.</summary>
-    private void MeasureItems(DrawList list)
-    {
-        if (_itemBounds.Length < list.ItemCount) _itemBounds = new Vector4[Math.Max(list.ItemCount, _itemBounds.Length * 2)];
-        var items = list.Items;
-        var v = list.Vertices;
-        for (int i = 0; i < list.ItemCount; i++)
-        {
-            ref var item = ref items[i];
-            var b = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            for (int j = item.FirstVertex, end = item.FirstVertex + item.VertexCount; j < end; j++)
-            {
-                var p = v[j].Position;
-                b = new Vector4(MathF.Min(b.X, p.X), MathF.Min(b.Y, p.Y), MathF.Max(b.Z, p.X), MathF.Max(b.W, p.Y));
-            }
-            _itemBounds[i] = b;
-        }
-    }
-
     private void EnsureIndices(int count)
     {
         if (_indices.Length < count) Array.Resize(ref _indices, Math.Max(count, _indices.Length * 2));
     }
 
-    private void Upload(DrawList list, int indexCount)
+    /// <summary>The draw list's vertices with the pieces' own after them, and the stream's indices.</summary>
+    private void UploadStream(DrawList list)
     {
-        int vc = list.VertexCount;
-        if (_vertexBuffer == null || _vertexBuffer.VertexCount < vc)
+        int vc = list.VertexCount, cut = _stream.CutCount;
+        EnsureBuffers(vc + cut, _stream.IndexCount);
+        _vertexBuffer!.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
+        if (cut > 0) _vertexBuffer.SetData(vc * VertexStride, _stream.CutArray, 0, cut, VertexStride, SetDataOptions.NoOverwrite);
+        _indexBuffer!.SetData(_stream.IndexArray, 0, _stream.IndexCount, SetDataOptions.Discard);
+    }
+
+    private static readonly int VertexStride = VertexPositionColorTexture.VertexDeclaration.VertexStride;
+
+    private void EnsureBuffers(int vertexCount, int indexCount)
+    {
+        if (_vertexBuffer == null || _vertexBuffer.VertexCount < vertexCount)
         {
             _vertexBuffer?.Dispose();
-            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, Math.Max(vc, 8192) * 2, BufferUsage.WriteOnly);
+            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, Math.Max(vertexCount, 8192) * 2, BufferUsage.WriteOnly);
         }
         if (_indexBuffer == null || _indexBuffer.IndexCount < indexCount)
         {
             _indexBuffer?.Dispose();
             _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(indexCount, 12288) * 2, BufferUsage.WriteOnly);
         }
+    }
+
+    private void Upload(DrawList list, int indexCount)
+    {
+        int vc = list.VertexCount;
+        EnsureBuffers(vc, indexCount);
         // The engine's vertex is laid out as VertexPositionColorTexture: the array goes up as it is.
-        _vertexBuffer.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
-        _indexBuffer.SetData(_indices, 0, indexCount, SetDataOptions.Discard);
+        _vertexBuffer!.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
+        _indexBuffer!.SetData(_indices, 0, indexCount, SetDataOptions.Discard);
     }
 
     private void Draw(ref Batch batch)
