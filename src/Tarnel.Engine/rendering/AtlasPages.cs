@@ -5,8 +5,8 @@ namespace Tarnel.Engine;
 /// <summary>
 /// The pages that rasterised art, the glyphs and the white of plain shapes share, so a scene draws from a
 /// handful of textures and its draw items run together into few draw calls. Pages are blank textures filled
-/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones half of
-/// its area, and a rectangle too large for a later page, with no room on one, gets a texture of its own size.
+/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones squares of half
+/// its width, and a rectangle too large for a later page, with no room on one, gets a texture of its own size.
 /// The top rows of the first page are kept for what must outlive a rebuild of the art at a new scale (the
 /// glyphs, the white): <see cref="AllocateKept"/>. Allocation is safe from any thread.
 /// </summary>
