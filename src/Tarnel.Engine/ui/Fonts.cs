@@ -336,8 +336,10 @@ public sealed class FontFace
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    // A band of 256 rows holds a few hundred glyphs (English text uses a fifth of it), and its copy takes 2 MiB.
+    // A band of 256 rows holds a few hundred glyphs (English text uses a fifth of it); its copy grows with the
+    // rows in use, 2 MiB when whole.
     public const int BandWidth = 2048, BandHeight = 256;
+    private const int FirstCopyRows = 32;
     private readonly AtlasPages? _atlas;
     private readonly List<Band> _bands = new();
     private int _x, _y, _shelf;
@@ -351,7 +353,7 @@ internal sealed class GlyphAtlas
     {
         public readonly Texture Page;
         public readonly int X0, Y0;
-        public byte[]? Px = new byte[BandWidth * BandHeight * 4];
+        public byte[]? Px = new byte[BandWidth * FirstCopyRows * 4];
         private int _from = int.MaxValue, _to = -1;
         private bool _queued, _full;
 
@@ -361,6 +363,17 @@ internal sealed class GlyphAtlas
             X0 = x0;
             Y0 = y0;
             Pixels = Px;
+        }
+
+        /// <summary>Makes the copy hold at least <paramref name="rows"/> rows, twice as many as before or all of them.</summary>
+        public byte[] Rows(int rows)
+        {
+            var px = Px!;
+            if (px.Length >= rows * BandWidth * 4) return px;
+            var grown = new byte[Math.Min(BandHeight, Math.Max(rows, 2 * px.Length / (BandWidth * 4))) * BandWidth * 4];
+            px.CopyTo(grown, 0);
+            Px = Pixels = grown; // a region waiting for upload reads the copy it finds then: the same rows, and more
+            return grown;
         }
 
         public void Changed(int rowFrom, int rowTo)
@@ -416,7 +429,7 @@ internal sealed class GlyphAtlas
             _shelf = 0;
         }
         var band = _bands[^1];
-        var px = band.Px!;
+        var px = band.Rows(_y + h);
         for (int row = 0; row < h; row++)
         {
             int d = ((_y + row) * BandWidth + _x) * 4;
