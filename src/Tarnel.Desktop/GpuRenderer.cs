@@ -46,7 +46,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private bool _uploaded;
 
     /// <summary>The most rectangles a frame is drawn in part in: each costs a pass over the triangles near it, cut on the CPU.</summary>
-    private const int MaxDamageRects = 64;
+    private const int MaxDamageRects = 128;
 
     private struct Batch
     {
