@@ -298,6 +298,7 @@ public static class DesktopBench
             // A scene that draws every frame whole has nothing drawn in part to compare.
             string result = checks == 0 ? "all drawn whole" : F(tarnel, "partial-differing-" + scene, "F0") + " of " + F(tarnel, "partial-checks-" + scene, "F0") + " (" + F(tarnel, "partial-most-pixels-" + scene, "F0") + " px)";
             Row($"  frames drawn in part unlike whole ones, {scene}", result, "", "", "");
+            if (checks > 0) Row("    against the same drawn uncut: most px, most levels apart", F(tarnel, "uncut-most-pixels-" + scene, "F0") + ", " + F(tarnel, "uncut-most-levels-" + scene, "F0"), "", "", "");
         }
         Row("whole render, day / night (ms)", Pair(tarnel, "render-day", "render-night", "F2"), "", F(empty, "render", "F2"), Ratio(tarnel, "render-night", empty, "render"));
         Row("  light pass, day / night (ms)", Pair(tarnel, "light-day", "light-night", "F2"), "", "", "");

@@ -82,6 +82,8 @@ public static class DesktopChild
         Figure("partial-checks-" + scene, checks.Frames);
         Figure("partial-differing-" + scene, checks.Differing);
         Figure("partial-most-pixels-" + scene, checks.MostPixels);
+        Figure("uncut-most-pixels-" + scene, renderer.UncutChecks.MostPixels);
+        Figure("uncut-most-levels-" + scene, renderer.UncutChecks.MostLevels);
     }
 
     /// <summary>

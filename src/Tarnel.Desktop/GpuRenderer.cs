@@ -166,7 +166,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private int _sinceCheck;
 
     /// <summary>Starts the counts of <see cref="PartialChecks"/> afresh (the bench reads them scene by scene).</summary>
-    public void ResetPartialChecks() => PartialChecks = default;
+    public void ResetPartialChecks() => (PartialChecks, UncutChecks) = (default, default);
 
     private void CheckAgainstWhole(DrawList list)
     {
@@ -177,15 +177,38 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         DrawFrame(list, withCanvases: true, partial: false, replay: true);
         (DrawnFraction, DrawCallsLastFrame) = (drawn, calls); // the figures stay those of the frame drawn in part
         NothingChanged = false; // drawn again whole: shown again
-        var whole = ReadInto(ref _checkWhole);
-        int differing = 0;
-        for (int i = 0; i < whole.Length; i += 4)
-        {
-            if (partial[i] != whole[i] || partial[i + 1] != whole[i + 1] || partial[i + 2] != whole[i + 2]) differing++;
-        }
+        var (differing, _) = Compare(partial, ReadInto(ref _checkWhole));
         var c = PartialChecks;
         PartialChecks = (c.Frames + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostPixels, differing));
+
+        // The same frame drawn uncut, as an ordinary whole frame is: the cuts' rounding shows here, as pixels a
+        // level or so apart. Drawn whole, it is the kept picture from now on.
+        DrawFrame(list, withCanvases: true, partial: false);
+        (DrawnFraction, DrawCallsLastFrame) = (drawn, calls);
+        var (uncut, levels) = Compare(partial, ReadInto(ref _checkWhole));
+        var u = UncutChecks;
+        UncutChecks = (Math.Max(u.MostPixels, uncut), Math.Max(u.MostLevels, levels));
     }
+
+    /// <summary>Pixels whose colour differs between two pictures, and the most levels one channel differs by.</summary>
+    private static (int Pixels, int Levels) Compare(byte[] a, byte[] b)
+    {
+        int pixels = 0, levels = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            if (d == 0) continue;
+            pixels++;
+            levels = Math.Max(levels, d);
+        }
+        return (pixels, levels);
+    }
+
+    /// <summary>
+    /// Against the same frames drawn uncut: the most pixels that differed in one, and the most levels a channel
+    /// differed by (a cut triangle's texture coordinates are interpolated from its new corners).
+    /// </summary>
+    public (int MostPixels, int MostLevels) UncutChecks { get; private set; }
 
     /// <summary>
     /// Draws the frame: in part where it may, else whole. A whole frame is drawn uncut and starts the history of
