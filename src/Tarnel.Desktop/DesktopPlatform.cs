@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.NetworkInformation;
 using Tarnel.Engine;
 
 namespace Tarnel.Desktop;
@@ -24,14 +23,7 @@ public sealed class DesktopPlatform(Action quit) : IPlatformServices
         }
     }
 
-    public bool IsNetworkReachable
-    {
-        get
-        {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
-        }
-    }
+    public bool IsNetworkReachable => NetworkLink.IsUp();
 
     public string TemporaryCachePath => DataFolders.DefaultCacheDirectory();
     public string PicturesPath => PicturesFolder.Find();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -27,12 +26,6 @@ public static partial class SvgRasterizer
         float.IsFinite(width) && float.IsFinite(height) && width <= MaxSide && height <= MaxSide ? null
             : string.Create(CultureInfo.InvariantCulture, $"it declares a size of {width:G4} × {height:G4}, more than the {MaxSide:G} units any art may have");
 
-    [GeneratedRegex("data-pivot\\s*=\\s*\"\\s*([-0-9.eE]+)[\\s,]+([-0-9.eE]+)\\s*\"")]
-    private static partial Regex PivotAttribute();
-
-    [GeneratedRegex("\\s(width|height)\\s*=\\s*\"\\s*([0-9.eE]+)(px)?\\s*\"")]
-    private static partial Regex SizeAttribute();
-
     /// <summary>What a sprite will measure, read from the root element alone, so its pixels can be made later.</summary>
     public sealed record Header(float Width, float Height, Vector2 Pivot);
 
@@ -44,11 +37,10 @@ public static partial class SvgRasterizer
         if (end < 0) return null;
         var head = svgText[start..end];
         float w = 0, h = 0;
-        foreach (Match m in SizeAttribute().Matches(head))
-        {
-            if (!float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return null;
-            if (m.Groups[1].Value == "width") w = v; else h = v;
-        }
+        foreach (var text in SvgRootAttributes.Numbers(head, "width"))
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out w)) return null;
+        foreach (var text in SvgRootAttributes.Numbers(head, "height"))
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out h)) return null;
         if (w <= 0 || h <= 0) return null;
         return new Header(w, h, ReadPivot(svgText));
     }
@@ -165,10 +157,9 @@ public static partial class SvgRasterizer
     {
         int end = svgText.IndexOf('>', svgText.IndexOf("<svg", StringComparison.Ordinal) is var i && i >= 0 ? i : 0);
         var head = end > 0 ? svgText[..end] : svgText;
-        var m = PivotAttribute().Match(head);
-        if (m.Success &&
-            float.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
-            float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        if (SvgRootAttributes.Pair(head, "data-pivot") is { } pivot &&
+            float.TryParse(pivot.X, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(pivot.Y, NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return new Vector2(x, y);
         return new Vector2(0.5f, 0.5f);
     }
