@@ -80,9 +80,6 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     /// <summary>True while frames are drawn in part (allowed, and the back buffer keeps its frame).</summary>
     public bool PartialRedraw => AllowPartialRedraw && _probe.KeepsFrame == true;
 
-    /// <summary>True while the renderer is still finding out whether the window keeps its frame across presents (it reads the back buffer before each frame).</summary>
-    public bool Probing => AllowPartialRedraw && _probe.Running;
-
     /// <summary>The share of the screen the last frame drew (1 when drawn whole).</summary>
     public double DrawnFraction { get; private set; } = 1;
 

@@ -4,29 +4,25 @@ using Tarnel.Engine;
 namespace Tarnel.Desktop;
 
 /// <summary>
-/// A frame of the kinds the game draws (art, a picture over everything, and, by night, all of it by a light map's
-/// glow) drawn into the window's back buffer and never shown. The driver compiles its shaders for them there and
-/// then: on a software renderer that is a large part of a first frame's time (a sixth of a second on a first
-/// start, before the driver has cached them). Drawn at a start while the world is still being made on its own
-/// thread, no one waits for it; the light map's part (the larger) is drawn only once the start is over, unless a
-/// map was drawn by then: a camp by day needs none. The frame that counts draws over it whole.
+/// One frame of the kinds the game draws (art by a light map's glow, a picture over everything) drawn into the
+/// window's back buffer and never shown, while the world is still being made on its own thread. The driver
+/// compiles its shaders for them there and then: on a software renderer that is a large part of the first
+/// frame's time (a sixth of a second on a first start, before the driver has cached them), which no one then
+/// waits for. The frame that counts draws over it whole.
 /// </summary>
 internal static class RendererWarmUp
 {
-    public static void Run(GpuRenderer renderer, int width, int height, bool byLightMap)
+    public static void Run(GpuRenderer renderer, int width, int height)
     {
         var art = new Texture("warm-up", 2, 2, [.. Enumerable.Repeat((byte)200, 16)]);
         var list = new DrawList { ScreenWidth = width, ScreenHeight = height };
         Quad(list, art, DrawPass.World, 0);
         Quad(list, art, DrawPass.Overlay, 1);
         list.Sort();
-        if (byLightMap)
-        {
-            // A dim camp with one lamp: the light map is drawn, and multiplied over the world.
-            var light = new LightFrame { Ambient = new Color(0.3f, 0.3f, 0.45f) };
-            light.Spots.Add(new LightSpot(new Vector2(width / 2f, height / 2f), 80, 0.6f, new Color(1f, 0.8f, 0.5f), 1f));
-            list.Light = light;
-        }
+        // A dim camp with one lamp: the light map is drawn, and multiplied over the world.
+        var light = new LightFrame { Ambient = new Color(0.3f, 0.3f, 0.45f) };
+        light.Spots.Add(new LightSpot(new Vector2(width / 2f, height / 2f), 80, 0.6f, new Color(1f, 0.8f, 0.5f), 1f));
+        list.Light = light;
         renderer.Render(list);
         art.Retire(); // let go by the renderer on the next frame
         renderer.Invalidate();

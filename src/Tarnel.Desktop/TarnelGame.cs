@@ -32,9 +32,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly StartupCompaction _compaction;
     private Action<DrawList>? _render;
     private bool _drawnThisFrame;
-    // The light map's shaders are ready: a map was drawn, or the renderer's warm-up drew one (see RendererWarmUp).
-    private bool _lightWarmed;
-    private TimeSpan _firstShown;
     private readonly CompactWindow _compact = new();
     // A window manager frames or unframes a window after it was placed, which shifts it: placed again for a while.
     private Point _settleAt;
@@ -43,9 +40,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private volatile bool _closeAsked;
 
     public World World => _world;
-
-    /// <summary>How long after the first frame the light map's warm-up is drawn, if no map was drawn by then: the curtain has opened.</summary>
-    private static readonly TimeSpan WarmUpAfterStart = TimeSpan.FromSeconds(2);
 
     /// <summary>The renderer (its figures are read by the bench).</summary>
     public GpuRenderer Renderer => _renderer;
@@ -132,9 +126,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         _renderer = new GpuRenderer(GraphicsDevice);
         _pacing.ReadDisplayRate(Window.Handle);
-        // A frame no one sees costs nothing while the world is still being made; with the world made already it would
-        // only hold the first frame up, which readies what it draws itself.
-        if (!_start.World!.IsDone) RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, byLightMap: false);
+        RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
         _world = _start.World!.Take();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -198,12 +190,6 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (!_lightWarmed && HasDrawn && _clock.Elapsed - _firstShown > WarmUpAfterStart && !_renderer.Probing)
-        {
-            // Into the back buffer, which this frame then draws whole.
-            _lightWarmed = true;
-            RendererWarmUp.Run(_renderer, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, byLightMap: true);
-        }
         _drawnThisFrame = false;
         TickWorld(_render ??= list =>
         {
@@ -212,9 +198,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         });
         base.Draw(gameTime);
         if (!_drawnThisFrame) return; // held by the game (its first picture not ready): nothing to present
-        if (!HasDrawn) _firstShown = _clock.Elapsed;
         HasDrawn = true;
-        _lightWarmed |= _renderer.LightMapDrawn;
         _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
 

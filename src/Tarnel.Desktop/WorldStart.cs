@@ -18,7 +18,6 @@ internal sealed class WorldStart
     private readonly Thread _thread;
     private World? _world;
     private ExceptionDispatchInfo? _failure;
-    private volatile bool _done;
 
     public WorldStart(Func<World> make)
     {
@@ -26,14 +25,10 @@ internal sealed class WorldStart
         {
             try { _world = make(); }
             catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
-            finally { _done = true; }
         }, StackBytes)
         { Name = "world start", IsBackground = true }; // a window that cannot open does not wait for it
         _thread.Start();
     }
-
-    /// <summary>True once the world is made (or its making failed): <see cref="Take"/> will not wait.</summary>
-    public bool IsDone => _done;
 
     /// <summary>Waits for the world and makes it the one this thread's static doors resolve.</summary>
     public World Take()
