@@ -86,6 +86,10 @@ public static class DesktopChild
         Figure("uncut-most-levels-" + scene, renderer.UncutChecks.MostLevels);
     }
 
+    /// <summary>Where the pixel check keeps a scene's frames whose cuts moved pixels by more than rounding (TARNEL_BENCH_DIFF_DIR=folder), or null.</summary>
+    public static string? DiffFolder(string scene) =>
+        Environment.GetEnvironmentVariable("TARNEL_BENCH_DIFF_DIR") is { Length: > 0 } folder ? Path.Combine(folder, scene) : null;
+
     /// <summary>
     /// CPU time, frames and render time over a stretch of frames. A named stretch tells the parent where it begins
     /// and ends, so the parent reads the process's CPU from outside over the same stretch and measures the empty
@@ -357,6 +361,7 @@ public static class DesktopChild
         {
             _checked = scene;
             game.Renderer.ResetPartialChecks();
+            game.Renderer.DiffFolder = DiffFolder(scene);
             game.Renderer.CheckPartialEvery = 7;
             Next(Stage.Check);
         }

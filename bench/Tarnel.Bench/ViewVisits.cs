@@ -78,6 +78,7 @@ internal sealed class ViewVisits(TarnelGame game)
                 DesktopChild.Memory(view.Name, game.World);
                 // Checked after the figures, as in the camp: a check draws the frame a second time.
                 game.Renderer.ResetPartialChecks();
+                game.Renderer.DiffFolder = DesktopChild.DiffFolder(view.Name);
                 game.Renderer.CheckPartialEvery = 7;
                 Next(Stage.Checked);
                 return false;

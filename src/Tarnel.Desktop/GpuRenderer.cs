@@ -178,14 +178,29 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         var c = PartialChecks;
         PartialChecks = (c.Frames + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostPixels, differing));
 
+        _diffPictures?.NoteHistory(_history, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         // The same frame drawn uncut, as an ordinary whole frame is: the cuts' rounding shows here, as pixels a
         // level or so apart. Drawn whole, it is the kept picture from now on.
         DrawFrame(list, withCanvases: true, partial: false);
         (DrawnFraction, DrawCallsLastFrame) = (drawn, calls);
         var (uncut, levels) = Compare(partial, ReadInto(ref _checkWhole));
+        if (levels > CutDiffPictures.Levels && _diffPictures is { } pictures)
+            pictures.Save(partial, _checkWhole, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, list);
         var u = UncutChecks;
         UncutChecks = (Math.Max(u.MostPixels, uncut), Math.Max(u.MostLevels, levels));
     }
+
+    /// <summary>
+    /// For the bench: a folder where the pixel check keeps its frames whose cuts moved a pixel by more than a
+    /// level or two (<see cref="CutDiffPictures"/>); null keeps none.
+    /// </summary>
+    public string? DiffFolder
+    {
+        get => _diffPictures?.Folder;
+        set => _diffPictures = value is { Length: > 0 } ? new CutDiffPictures(value) : null;
+    }
+
+    private CutDiffPictures? _diffPictures;
 
     /// <summary>Pixels whose colour differs between two pictures, and the most levels one channel differs by.</summary>
     private static (int Pixels, int Levels) Compare(byte[] a, byte[] b)
