@@ -32,6 +32,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
     private readonly StartupCompaction _compaction;
     private Action<DrawList>? _render;
     private bool _drawnThisFrame;
+    // The first frame drawn puts the scene's art on the GPU (a tenth of a second): not all of it counts on the world's
+    // clock, or the curtain, opening, would pass most of its way in the next frame.
+    private const float LongestStepAfterFirstFrame = 1 / 20f;
+    private bool _stepAfterFirstFrame;
     private readonly CompactWindow _compact = new();
     // A window manager frames or unframes a window after it was placed, which shifts it: placed again for a while.
     private Point _settleAt;
@@ -196,6 +200,7 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         });
         base.Draw(gameTime);
         if (!_drawnThisFrame) return; // held by the game (its first picture not ready): nothing to present
+        if (!HasDrawn) _stepAfterFirstFrame = true;
         HasDrawn = true;
         _compaction.Check(_world, _clock.Elapsed.TotalSeconds);
     }
@@ -217,6 +222,11 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
         var now = _clock.Elapsed;
         float dt = (float)(now - _lastFrame).TotalSeconds;
         _lastFrame = now;
+        if (_stepAfterFirstFrame)
+        {
+            _stepAfterFirstFrame = false;
+            dt = MathF.Min(dt, LongestStepAfterFirstFrame);
+        }
         if (_window.PauseInBackground && !IsActive) dt = 0; // the camp stands still until the player comes back
         _world.Tick(dt, draw);
     }
