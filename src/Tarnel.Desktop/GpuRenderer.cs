@@ -218,7 +218,10 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// Against the same frames drawn uncut: the most pixels that differed in one, and the most levels a channel
-    /// differed by (a cut triangle's texture coordinates are interpolated from its new corners).
+    /// differed by (a cut triangle's texture coordinates are interpolated from its new corners; and a new corner
+    /// on a slanted edge is rounded to the rasterizer's sub-pixel grid, so a pixel centre within a few thousandths
+    /// of a pixel of that edge can fall on the other side of it: once in a while one pixel of a rig part's solid
+    /// outline, tens of levels apart).
     /// </summary>
     public (int MostPixels, int MostLevels) UncutChecks { get; private set; }
 
