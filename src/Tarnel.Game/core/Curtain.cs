@@ -13,7 +13,7 @@ public static class Curtain
     private const float FlapTime = 0.55f;
     // The flaps part much quicker than they close, slow to leave and to settle: what waits behind them is ready,
     // and a start shows it sooner.
-    private const float FlapOpenTime = 0.22f;
+    private const float FlapOpenTime = 0.2f;
     private const float IrisTime = 0.6f;
     private const float BlanketClose = 0.65f;
     private const float BlanketOpen = 0.55f;

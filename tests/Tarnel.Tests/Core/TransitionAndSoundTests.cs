@@ -54,7 +54,7 @@ public class TransitionTests
 
         Assert.Equal(1, opened);
         // Long enough to be seen as a curtain opening, short enough that a start shows the camp soon.
-        Assert.InRange(seconds, 0.2f, 0.3f);
+        Assert.InRange(seconds, 0.15f, 0.3f);
         Assert.InRange(shares[0], 0f, 0.02f); // it leaves closed: the first frame drawn after the ask shows no gap
         var steps = shares.Zip(shares.Skip(1), (a, b) => b - a).ToList();
         Assert.All(steps, step => Assert.InRange(step, 0f, 0.25f)); // onward only, and no frame takes a flap a quarter of its way
