@@ -53,7 +53,7 @@ public class DamageStreamTests
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (PixelCentres.Covers(a.Position, b.Position, c.Position, x + 0.5, y + 0.5)) picture[y * W + x] = Blend(color, picture[y * W + x]);
+                if (PixelCentres.Covers(a.Position, b.Position, c.Position, x + 0.5, y + 0.5)) picture[y * W + x] = PremultipliedColors.Blend(color, picture[y * W + x]);
             }
         }
     }
@@ -83,32 +83,12 @@ public class DamageStreamTests
         }
     }
 
-    /// <summary>Premultiplied source over destination, per 8-bit channel.</summary>
-    private static uint Blend(uint src, uint dst)
-    {
-        uint inv = 255 - (src >> 24);
-        uint result = 0;
-        for (int shift = 0; shift < 32; shift += 8)
-        {
-            uint s = src >> shift & 0xFF, d = dst >> shift & 0xFF;
-            result |= Math.Min(255, s + d * inv / 255) << shift;
-        }
-        return result;
-    }
-
-    private static uint Premultiplied(GameRandom r)
-    {
-        uint a = (uint)r.Range(40, 256);
-        uint Channel() => (uint)r.Range(0, 256) * a / 255;
-        return a << 24 | Channel() << 16 | Channel() << 8 | Channel();
-    }
-
     /// <summary>Frames of quads (upright and turned, of two textures) where a few change each frame: move, turn, fade or go and come back elsewhere.</summary>
     private static IEnumerable<DrawList> Frames(int seed, int count)
     {
         var r = new GameRandom(seed);
         Quad Any() => new(new Vector2(r.Range(-20f, W + 20f), r.Range(-20f, H + 20f)), new Vector2(r.Range(1f, 40f), r.Range(1f, 30f)),
-            r.Range(0, 3) == 0 ? 0 : r.Range(0f, 3f), Premultiplied(r), r.Range(0, 2) == 0 ? White : Other);
+            r.Range(0, 3) == 0 ? 0 : r.Range(0f, 3f), PremultipliedColors.Random(r), r.Range(0, 2) == 0 ? White : Other);
         var quads = new List<Quad>();
         for (int i = 0; i < 14; i++) quads.Add(Any());
         for (int frame = 0; frame < count; frame++)
@@ -121,7 +101,7 @@ public class DamageStreamTests
                 {
                     0 => q with { Centre = q.Centre + new Vector2(r.Range(-5f, 5f), r.Range(-5f, 5f)) },
                     1 => q with { Angle = q.Angle + r.Range(-0.3f, 0.3f) },
-                    2 => q with { Color = Premultiplied(r) },
+                    2 => q with { Color = PremultipliedColors.Random(r) },
                     _ => Any(),
                 };
             }

@@ -49,7 +49,7 @@ public class DamageTrackerTests
                 {
                     for (int x = clip.X; x < clip.X + clip.Width; x++)
                     {
-                        if (Inside(new Vector2(x + 0.5f, y + 0.5f), a, b, c)) picture[y * W + x] = Blend(color, picture[y * W + x]);
+                        if (Inside(new Vector2(x + 0.5f, y + 0.5f), a, b, c)) picture[y * W + x] = PremultipliedColors.Blend(color, picture[y * W + x]);
                     }
                 }
             }
@@ -63,26 +63,6 @@ public class DamageTrackerTests
         return (e0 >= 0 && e1 >= 0 && e2 >= 0) || (e0 <= 0 && e1 <= 0 && e2 <= 0);
     }
 
-    /// <summary>Premultiplied source over destination, per 8-bit channel.</summary>
-    private static uint Blend(uint src, uint dst)
-    {
-        uint inv = 255 - (src >> 24);
-        uint result = 0;
-        for (int shift = 0; shift < 32; shift += 8)
-        {
-            uint s = src >> shift & 0xFF, d = dst >> shift & 0xFF;
-            result |= Math.Min(255, s + d * inv / 255) << shift;
-        }
-        return result;
-    }
-
-    private static uint Premultiplied(GameRandom r)
-    {
-        uint a = (uint)r.Range(40, 256);
-        uint Channel() => (uint)r.Range(0, 256) * a / 255;
-        return a << 24 | Channel() << 16 | Channel() << 8 | Channel();
-    }
-
     [Theory]
     [InlineData(1, 4)]
     [InlineData(2, 1)]
@@ -91,7 +71,7 @@ public class DamageTrackerTests
     {
         var r = new GameRandom(seed);
         var quads = new List<Quad>();
-        for (int i = 0; i < 12; i++) quads.Add(new Quad(new Vector2(r.Range(0f, W), r.Range(0f, H)), new Vector2(r.Range(2f, 30f), r.Range(2f, 20f)), 0, Premultiplied(r)));
+        for (int i = 0; i < 12; i++) quads.Add(new Quad(new Vector2(r.Range(0f, W), r.Range(0f, H)), new Vector2(r.Range(2f, 30f), r.Range(2f, 20f)), 0, PremultipliedColors.Random(r)));
         var tracker = new DamageTracker { MaxRects = maxRects };
         var kept = new uint[W * H];
         var whole = new uint[W * H];
@@ -109,10 +89,10 @@ public class DamageTrackerTests
                 {
                     case 0: quads[i] = q with { Centre = q.Centre + new Vector2(r.Range(-6f, 6f), r.Range(-6f, 6f)) }; break;
                     case 1: quads[i] = q with { Angle = q.Angle + r.Range(-0.3f, 0.3f) }; break;
-                    case 2: quads[i] = q with { Color = Premultiplied(r) }; break;
+                    case 2: quads[i] = q with { Color = PremultipliedColors.Random(r) }; break;
                     case 3: (quads[i], quads[(i + 1) % quads.Count]) = (quads[(i + 1) % quads.Count], q); break; // order
                     case 4: quads.RemoveAt(i); break;
-                    default: quads.Add(new Quad(new Vector2(r.Range(-20f, W + 20f), r.Range(-20f, H + 20f)), new Vector2(r.Range(1f, 25f), r.Range(1f, 25f)), r.Range(0f, 3f), Premultiplied(r))); break;
+                    default: quads.Add(new Quad(new Vector2(r.Range(-20f, W + 20f), r.Range(-20f, H + 20f)), new Vector2(r.Range(1f, 25f), r.Range(1f, 25f)), r.Range(0f, 3f), PremultipliedColors.Random(r))); break;
                 }
             }
             var list = Frame(quads);
