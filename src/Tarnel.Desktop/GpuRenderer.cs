@@ -259,6 +259,9 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _uploaded = false;
         NothingChanged = false;
         PrepareTextures(list, withCanvases);
+        // Art going up comes with the C heap's busiest moments (its pixels read and unpacked, the renderer's new
+        // shader variants compiled): once the uploads have been quiet a while, the heap's free pages go back.
+        if (_uploaded) _trimIn = Math.Max(_trimIn, QuietFramesBeforeTrim);
         if (partial)
         {
             // New texture pixels may show anywhere; a map drawn afresh differs only where its lights changed
@@ -594,6 +597,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     private int _trimIn;
+    // Re-armed by each frame that uploads art, so a scene's art arriving over many frames is trimmed once, after.
+    private const int QuietFramesBeforeTrim = 30;
 
     /// <summary>Hands the C heap's free pages back in a couple of frames (the window's buffers changed size: the old ones are freed).</summary>
     public void TrimSoon() => _trimIn = 2;
