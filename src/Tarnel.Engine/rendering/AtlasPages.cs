@@ -5,8 +5,9 @@ namespace Tarnel.Engine;
 /// <summary>
 /// The pages that rasterised art, the glyphs and the white of plain shapes share, so a scene draws from a
 /// handful of textures and its draw items run together into few draw calls. Pages are blank textures filled
-/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones squares of half
-/// its width, and a rectangle too large for a later page, with no room on one, gets a texture of its own size.
+/// region by region (<see cref="Texture.CreateBlank"/>); the first is the largest, the later ones squares of a
+/// quarter of its width (4 MiB each in the game), and a rectangle too large for a later page, with no room on
+/// one, gets a texture of its own size.
 /// The top rows of the first page are kept for what must outlive a rebuild of the art at a new scale (the
 /// glyphs, the white): <see cref="AllocateKept"/>. Allocation is safe from any thread.
 /// </summary>
@@ -30,18 +31,19 @@ public sealed class AtlasPages
     public int KeptRows { get; }
 
     /// <summary>
-    /// The game's first page's rows: in a window of 1280 × 720 the camp's art and the glyphs reach down to about
-    /// row 1440, the mini-games' art to about 1750 (art is made when first drawn), and a page costs its whole
-    /// size in memory however little of it is used (a software renderer clears it whole): 4 MiB less than half
-    /// as tall as wide, with room to spare.
+    /// The game's first page's rows. A page costs its whole size in memory however little of it is used (a
+    /// software renderer clears it whole), so it is as tall as the camp needs: in a window of 1280 × 720 the
+    /// camp's art, the glyphs and the mini-games' art reach down to about row 800 (the ground and the iris, the
+    /// largest pictures, lie on textures of their own). What a player meets later (the popups, the star signs)
+    /// goes on smaller pages after it.
     /// </summary>
-    public const int GameFirstPageRows = 1792;
+    public const int GameFirstPageRows = 960;
 
     /// <param name="firstPageRows">The first page's height; half its width when not given.</param>
     public AtlasPages(int pageSize = DefaultPageSize, int keptRows = 264, int firstPageRows = 0)
     {
         PageSize = pageSize;
-        MorePageSize = Math.Max(256, pageSize / 2);
+        MorePageSize = Math.Max(256, pageSize / 4);
         KeptRows = Math.Clamp(keptRows, 0, pageSize / 2);
         _kept = new SkylinePacker(pageSize, KeptRows);
         FirstPageHeight = firstPageRows > KeptRows ? Math.Min(firstPageRows, pageSize) : pageSize / 2;

@@ -21,6 +21,17 @@ public static class Curtain
     /// <summary>The pieces each kind of curtain shows, kind by kind.</summary>
     public static readonly string[][] PiecesOfKind = [["FlapLeft", "FlapRight"], ["IrisRing", "IrisBud"], ["Blanket"]];
 
+    private static readonly string[] IrisPaths = ["Transition/iris_ring", "Transition/iris_bud"];
+
+    /// <summary>
+    /// Gives back the iris's textures once it has opened; they are read from the art cache when it next closes.
+    /// Its first frames cost nothing to miss: the ring starts wider than the screen and the bud at nothing.
+    /// </summary>
+    public static void LetGoOfIris(Resources resources)
+    {
+        foreach (var path in IrisPaths) resources.LetGo(path);
+    }
+
     public static TransitionScript Build()
     {
         var root = new SceneObject("TransitionScript");
@@ -38,8 +49,11 @@ public static class Curtain
 
         Piece(curtain, "FlapLeft", "Transition/flap_left", new Vector2(-970, 0));
         Piece(curtain, "FlapRight", "Transition/flap_right", new Vector2(1010, 0));
-        Piece(curtain, "IrisRing", "Transition/iris_ring", Vector2.Zero).LocalScale = new Vector3(3.4f, 3.4f, 1);
-        Piece(curtain, "IrisBud", "Transition/iris_bud", Vector2.Zero).LocalScale = new Vector3(0, 0, 1);
+        // The iris shows only on the way into and out of a mini-game, and its two pictures are large: on textures
+        // of their own, made when it closes and given back once it has opened (see LetGoOfIris), the camp's atlas
+        // page need not keep room for them, nor a mini-game their 3 MiB.
+        Piece(curtain, "IrisRing", IrisPaths[0], Vector2.Zero, alone: true).LocalScale = new Vector3(3.4f, 3.4f, 1);
+        Piece(curtain, "IrisBud", IrisPaths[1], Vector2.Zero, alone: true).LocalScale = new Vector3(0, 0, 1);
         Piece(curtain, "Blanket", "Transition/night_blanket", new Vector2(0, 1310));
 
         var controller = new AnimatorController("Curtain");
@@ -62,11 +76,12 @@ public static class Curtain
         return script;
     }
 
-    private static SceneObject Piece(SceneObject parent, string name, string path, Vector2 at)
+    private static SceneObject Piece(SceneObject parent, string name, string path, Vector2 at, bool alone = false)
     {
         var o = new SceneObject(name, parent);
         var img = o.AddComponent<Image>();
-        img.Sprite = World.Current.Resources.LoadSprite(path);
+        var resources = World.Current.Resources;
+        img.Sprite = alone ? resources.LoadSpriteAlone(path) : resources.LoadSprite(path);
         var rt = RectTransform.Of(o);
         rt.Pivot = img.Sprite?.Pivot ?? new Vector2(0.5f);
         rt.SizeDelta = img.Sprite?.NativeSize ?? new Vector2(1920, 1080);

@@ -168,6 +168,7 @@ public sealed class TransitionScript : Singleton<TransitionScript>
     {
         TransitionMode = 0;
         bTransition = false;
+        if (TransitionKind == 1) Curtain.LetGoOfIris(World.Resources);
         opencallback?.Invoke();
     }
 }

@@ -7,7 +7,7 @@ public class AtlasTests
 {
     private static readonly string[] Art =
     [
-        "MainGame/Map/map", "MainGame/tent_1_1", "MainGame/chair1", "MainGame/chair2", "MainGame/grill",
+        "MainGame/Car/car_body", "MainGame/tent_1_1", "MainGame/chair1", "MainGame/chair2", "MainGame/grill",
         "MainGame/table", "MainGame/icebox", "MainGame/bucket", "MainGame/firewood", "MainGame/Trees/birch_trunk",
         "MainGame/Trees/oak_leaves", "MainGame/Trees/birch_leaves",
     ];

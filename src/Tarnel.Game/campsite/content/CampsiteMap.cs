@@ -5,10 +5,15 @@ namespace Tarnel.Game.Campsite.Content;
 /// <summary>The ground, the paths, the lake and the scenery of trees, bushes, grass, flowers, rocks and reeds.</summary>
 public static class CampsiteMap
 {
+    public const string MapPath = "MainGame/Map/map";
+
     public static void Build(CampsiteBuild b)
     {
         var scenery = new SceneObject("Scenery", b.WorldRoot);
-        b.Sprite(scenery, "Map", "MainGame/Map/map", 0, 0, CampsiteBuild.MapOrder);
+        // The ground is the camp's largest picture by far, as tall as the rest of its art together: on a texture
+        // of its own it takes only its own size, and the atlas page beside it can be much shorter.
+        b.World.Resources.LoadSpriteAlone(MapPath);
+        b.Sprite(scenery, "Map", MapPath, 0, 0, CampsiteBuild.MapOrder);
         int i = 0;
         foreach (var (path, x, y, sortY, sways) in CampsiteDecor.Pieces)
         {
