@@ -261,7 +261,13 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         PrepareTextures(list, withCanvases);
         // Art going up comes with the C heap's busiest moments (its pixels read and unpacked, the renderer's new
         // shader variants compiled): once the uploads have been quiet a while, the heap's free pages go back.
-        if (_uploaded) _trimIn = Math.Max(_trimIn, QuietFramesBeforeTrim);
+        if (_uploaded)
+        {
+            _trimIn = QuietFramesBeforeTrim;
+            // Art going up over many frames (a scene's start) is trimmed along the way too, so the start's peak
+            // does not hold all that was freed on the way.
+            if (_framesSinceTrim >= QuietFramesBeforeTrim) _trimIn = 1;
+        }
         if (partial)
         {
             // New texture pixels may show anywhere; a map drawn afresh differs only where its lights changed
@@ -585,7 +591,12 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private void FreeRetired()
     {
         // The renderer lets go of a texture's memory once the frames that drew it are done: trim after two more.
-        if (_trimIn > 0 && --_trimIn == 0) NativeHeapTrim.Run();
+        if (_framesSinceTrim < int.MaxValue) _framesSinceTrim++;
+        if (_trimIn > 0 && --_trimIn == 0)
+        {
+            NativeHeapTrim.Run();
+            _framesSinceTrim = 0;
+        }
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             if (!_owned[i].Engine.IsRetired) continue;
@@ -596,8 +607,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         }
     }
 
-    private int _trimIn;
-    // Re-armed by each frame that uploads art, so a scene's art arriving over many frames is trimmed once, after.
+    private int _trimIn, _framesSinceTrim;
+    // Re-armed by each frame that uploads art: a trim half a second after the last, and one every half second before.
     private const int QuietFramesBeforeTrim = 30;
 
     /// <summary>Hands the C heap's free pages back in a couple of frames (the window's buffers changed size: the old ones are freed).</summary>
