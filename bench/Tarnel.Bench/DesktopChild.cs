@@ -86,7 +86,7 @@ public static class DesktopChild
         Figure("uncut-most-levels-" + scene, renderer.UncutChecks.MostLevels);
     }
 
-    /// <summary>Where the pixel check keeps a scene's frames whose cuts moved pixels by more than rounding (TARNEL_BENCH_DIFF_DIR=folder), or null.</summary>
+    /// <summary>Where the pixel check keeps a scene's frames drawn in part unlike whole ones, and those whose cuts moved pixels by more than rounding (TARNEL_BENCH_DIFF_DIR=folder), or null.</summary>
     public static string? DiffFolder(string scene) =>
         Environment.GetEnvironmentVariable("TARNEL_BENCH_DIFF_DIR") is { Length: > 0 } folder ? Path.Combine(folder, scene) : null;
 

@@ -43,13 +43,17 @@ internal sealed class CutDiffPictures(string folder)
     public static int LevelsApart(byte[] a, byte[] b, int i) =>
         Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
 
-    /// <summary>Keeps the two pictures and their differences when a pixel is more than <see cref="Levels"/> apart; a folder that cannot be written is reported and left.</summary>
-    public void Save(byte[] partial, byte[] uncut, int w, int h, DrawList list)
+    /// <summary>
+    /// Keeps the two pictures and their differences when a pixel is more than <paramref name="levels"/> apart (the
+    /// uncut frame, named <paramref name="kind"/>: "uncut", or "whole" for the frame the exact check compares
+    /// with, where any difference counts); a folder that cannot be written is reported and left.
+    /// </summary>
+    public void Save(byte[] partial, byte[] uncut, int w, int h, DrawList list, int levels = Levels, string kind = "uncut")
     {
         if (_saved >= MostFrames) return;
         try
         {
-            Write(partial, uncut, w, h, list);
+            Write(partial, uncut, w, h, list, levels, kind);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,16 +62,16 @@ internal sealed class CutDiffPictures(string folder)
         }
     }
 
-    private void Write(byte[] partial, byte[] uncut, int w, int h, DrawList list)
+    private void Write(byte[] partial, byte[] uncut, int w, int h, DrawList list, int levels, string kind)
     {
         int worst = 0;
         for (int i = 0; i < partial.Length; i += 4) worst = Math.Max(worst, LevelsApart(partial, uncut, i));
-        if (worst <= Levels) return;
+        if (worst <= levels) return;
         Directory.CreateDirectory(folder);
         string stem = Path.Combine(folder, (++_saved).ToString("D2", CultureInfo.InvariantCulture));
         var diff = new byte[partial.Length];
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{w}x{h}, most {worst} levels apart\n\npixels (x, y: drawn in part / uncut, levels, history frame, its rectangle):\n");
+        text.Append(CultureInfo.InvariantCulture, $"{w}x{h}, against the frame drawn {kind}: most {worst} levels apart\n\npixels (x, y: drawn in part / {kind}, levels, history frame, its rectangle):\n");
         int listed = 0, minX = w, minY = h, maxX = -1, maxY = -1;
         for (int y = 0; y < h; y++)
         {
@@ -75,7 +79,7 @@ internal sealed class CutDiffPictures(string folder)
             {
                 int i = (y * w + x) * 4;
                 int d = LevelsApart(partial, uncut, i);
-                if (d <= Levels)
+                if (d <= levels)
                 {
                     for (int k = 0; k < 3; k++) diff[i + k] = (byte)(uncut[i + k] / 3);
                     diff[i + 3] = 255;
@@ -101,9 +105,9 @@ internal sealed class CutDiffPictures(string folder)
             }
         }
         text.Append(CultureInfo.InvariantCulture, $"\n{listed} pixels in {minX},{minY} .. {maxX},{maxY}\n\nitems reaching them (draw position, sprite, texture, opaque, pass, triangles there):\n");
-        AppendItems(text, list, partial, uncut, w, h, new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1));
+        AppendItems(text, list, partial, uncut, w, h, new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1), levels);
         File.WriteAllBytes(stem + "-partial.png", Platform.EncodePng(partial, w, h, opaque: true));
-        File.WriteAllBytes(stem + "-uncut.png", Platform.EncodePng(uncut, w, h, opaque: true));
+        File.WriteAllBytes(stem + $"-{kind}.png", Platform.EncodePng(uncut, w, h, opaque: true));
         File.WriteAllBytes(stem + "-diff.png", Platform.EncodePng(diff, w, h, opaque: true));
         File.WriteAllText(stem + ".txt", text.ToString());
     }
@@ -155,7 +159,7 @@ internal sealed class CutDiffPictures(string folder)
     private static string Rgb(byte[] p, int i) => $"{p[i]:D3} {p[i + 1]:D3} {p[i + 2]:D3}";
 
     /// <summary>Each item with a triangle over a differing pixel, and those triangles' corners.</summary>
-    private static void AppendItems(StringBuilder text, DrawList list, byte[] partial, byte[] uncut, int w, int h, RectInt box)
+    private static void AppendItems(StringBuilder text, DrawList list, byte[] partial, byte[] uncut, int w, int h, RectInt box, int levels)
     {
         var v = list.Vertices;
         for (int o = 0; o < list.ItemCount; o++)
@@ -167,7 +171,7 @@ internal sealed class CutDiffPictures(string folder)
                 var a = v[list.Indices[t]];
                 var b = v[list.Indices[t + 1]];
                 var c = v[list.Indices[t + 2]];
-                if (!Reaches(a.Position, b.Position, c.Position, partial, uncut, w, h, box)) continue;
+                if (!Reaches(a.Position, b.Position, c.Position, partial, uncut, w, h, box, levels)) continue;
                 triangles.Append(CultureInfo.InvariantCulture, $"    {Corner(a)} | {Corner(b)} | {Corner(c)}\n");
             }
             if (triangles.Length == 0) continue;
@@ -181,7 +185,7 @@ internal sealed class CutDiffPictures(string folder)
         string.Create(CultureInfo.InvariantCulture, $"({p.Position.X:R}, {p.Position.Y:R}) #{p.Color:X8} uv ({p.Uv.X:R}, {p.Uv.Y:R})");
 
     /// <summary>True when a differing pixel's centre lies in the triangle (or on its edge).</summary>
-    private static bool Reaches(System.Numerics.Vector3 a, System.Numerics.Vector3 b, System.Numerics.Vector3 c, byte[] partial, byte[] uncut, int w, int h, RectInt box)
+    private static bool Reaches(System.Numerics.Vector3 a, System.Numerics.Vector3 b, System.Numerics.Vector3 c, byte[] partial, byte[] uncut, int w, int h, RectInt box, int levels)
     {
         int x0 = Math.Max(box.X, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(box.X + box.Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
@@ -191,7 +195,7 @@ internal sealed class CutDiffPictures(string folder)
         {
             for (int x = Math.Max(0, x0); x <= Math.Min(w - 1, x1); x++)
             {
-                if (LevelsApart(partial, uncut, (y * w + x) * 4) <= Levels) continue;
+                if (LevelsApart(partial, uncut, (y * w + x) * 4) <= levels) continue;
                 float px = x + 0.5f, py = y + 0.5f;
                 float d0 = Edge(a, b, px, py), d1 = Edge(b, c, px, py), d2 = Edge(c, a, px, py);
                 if ((d0 >= 0 && d1 >= 0 && d2 >= 0) || (d0 <= 0 && d1 <= 0 && d2 <= 0)) return true;

@@ -179,6 +179,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         PartialChecks = (c.Frames + 1, c.Differing + (differing > 0 ? 1 : 0), Math.Max(c.MostPixels, differing));
 
         _diffPictures?.NoteHistory(_history, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        if (differing > 0) _diffPictures?.Save(partial, _checkWhole, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, list, levels: 0, kind: "whole");
         // The same frame drawn uncut, as an ordinary whole frame is: the cuts' rounding shows here, as pixels a
         // level or so apart. Drawn whole, it is the kept picture from now on.
         DrawFrame(list, withCanvases: true, partial: false);
@@ -191,8 +192,8 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     }
 
     /// <summary>
-    /// For the bench: a folder where the pixel check keeps its frames whose cuts moved a pixel by more than a
-    /// level or two (<see cref="CutDiffPictures"/>); null keeps none.
+    /// For the bench: a folder where the pixel check keeps its frames drawn in part unlike the same drawn whole,
+    /// and those whose cuts moved a pixel by more than a level or two (<see cref="CutDiffPictures"/>); null keeps none.
     /// </summary>
     public string? DiffFolder
     {
