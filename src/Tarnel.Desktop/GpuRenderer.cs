@@ -398,13 +398,14 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         _rectQuads[i * 4 + 3] = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, new Vector2(x0 * su, y1 * sv));
     }
 
+    /// <summary>Each quad's two triangles turning opposite ways, as every stream the renderer draws (<see cref="AlternatingTurns"/>).</summary>
     private static short[] RectIndices(int quads)
     {
         var indices = new short[quads * 6];
         for (int q = 0; q < quads; q++)
         {
             int v = q * 4, i = q * 6;
-            (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = ((short)v, (short)(v + 1), (short)(v + 2), (short)v, (short)(v + 2), (short)(v + 3));
+            (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = ((short)v, (short)(v + 1), (short)(v + 2), (short)(v + 2), (short)v, (short)(v + 3));
         }
         return indices;
     }
@@ -495,6 +496,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private void UploadStream(DrawList list)
     {
         int vc = list.VertexCount, cut = _stream.CutCount;
+        AlternatingTurns.Apply(_stream.IndexArray.AsSpan(0, _stream.IndexCount), list.Vertices.AsSpan(0, vc), _stream.CutVertices);
         EnsureBuffers(vc + cut, _stream.IndexCount);
         _vertexBuffer!.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
         if (cut > 0) _vertexBuffer.SetData(vc * VertexStride, _stream.CutArray, 0, cut, VertexStride, SetDataOptions.NoOverwrite);
@@ -520,6 +522,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
     private void Upload(DrawList list, int indexCount)
     {
         int vc = list.VertexCount;
+        AlternatingTurns.Apply(_indices.AsSpan(0, indexCount), list.Vertices.AsSpan(0, vc));
         EnsureBuffers(vc, indexCount);
         // The engine's vertex is laid out as VertexPositionColorTexture: the array goes up as it is.
         _vertexBuffer!.SetData(list.Vertices, 0, vc, SetDataOptions.Discard);
