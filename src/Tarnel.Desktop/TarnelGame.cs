@@ -72,6 +72,10 @@ public sealed class TarnelGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,  // borderless desktop full screen
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef, // 32-bit indices: a frame's geometry goes up as one buffer
+            // Nothing is drawn with a depth or stencil test: a window of 1280 × 720 would keep 3.5 MiB of them. Without
+            // one, Mesa's software renderer fills some triangle pairs as rectangles, which the renderer's streams
+            // rule out (AlternatingTurns).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The window's buffer keeps its pixels when the light map is drawn and the window bound again (MonoGame
         // would otherwise clear it), so a frame drawn in part can follow a new light map.
