@@ -604,11 +604,22 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             if (!_owned[i].Engine.IsRetired) continue;
+            Unbind(_owned[i].Gpu);
             _owned[i].Gpu.Dispose();
             _owned[i].Engine.HostHandle = null;
             _owned.RemoveAt(i);
             _trimIn = 2;
         }
+    }
+
+    /// <summary>
+    /// A texture the renderer last drew with stays bound to the GL context after it is disposed, and the software
+    /// renderer then keeps its memory (a view's background, 5 MiB, lived on through the next view).
+    /// </summary>
+    private void Unbind(Texture2D gpu)
+    {
+        if (_effect.Texture == gpu) _effect.Texture = null;
+        if (_device.Textures[0] == gpu) _device.Textures[0] = null;
     }
 
     private int _trimIn, _framesSinceTrim;
