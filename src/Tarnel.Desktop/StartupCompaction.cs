@@ -17,8 +17,9 @@ namespace Tarnel.Desktop;
 internal sealed class StartupCompaction
 {
     private const double SettleSeconds = 1.0;
-    // Allocated (or let go) since the last compaction: worth collecting again for (a tune's samples are 6-9 MiB).
-    private const long MuchGarbage = 4 << 20;
+    // Allocated (or let go) since the last compaction: worth collecting again for (a tune's samples are 6-9 MiB;
+    // a fold into the compact camp, 2-4).
+    private const long MuchGarbage = 2 << 20;
     // Allocated over the settling moment by a game that is at rest: more means work is still going on.
     private const long Quiet = 1 << 20;
 

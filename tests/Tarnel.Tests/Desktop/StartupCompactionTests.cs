@@ -18,7 +18,7 @@ public sealed class StartupCompactionTests
         { "a scene that settles is collected once", [(0.1, 0), (0.5, 0), (0.6, 0), (5, 0), (5, 0)], 1 },
         { "a scene still allocating waits until it stops", [(0.1, 0), (0.5, 3), (0.5, 3), (0.5, 3), (0.5, 0), (0.6, 0)], 1 },
         { "much allocated later (a tune made at nightfall) is collected once it stops", [(0.1, 0), (1.1, 0), (5, 40), (0.5, 0), (0.6, 0), (5, 0)], 2 },
-        { "a little allocated later is left to the collector", [(0.1, 0), (1.1, 0), (5, 2), (1, 0), (1, 0), (5, 0)], 1 },
+        { "a little allocated later is left to the collector", [(0.1, 0), (1.1, 0), (5, 1), (1, 0), (1, 0), (5, 0)], 1 },
         { "work that goes on allocating is not collected in the middle", [(0.1, 0), (1.1, 0), (0.3, 20), (0.3, 20), (0.3, 20), (0.3, 20)], 1 },
     };
 
