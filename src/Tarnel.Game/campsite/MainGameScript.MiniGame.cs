@@ -12,6 +12,18 @@ public sealed partial class MainGameScript
 {
     private RoutineHandle? returnToMainCoroutine;
 
+    /// <summary>
+    /// The camp's ground, its largest picture, is given back while a mini-game hides the camp, and placed again
+    /// from the art cache on the way out, while the curtain still covers the screen, so the first frame of the
+    /// camp has it without reading it.
+    /// </summary>
+    private void CampGround(bool shown)
+    {
+        var resources = World.Resources;
+        if (!shown) resources.LetGo(Content.CampsiteMap.MapPath);
+        else if (resources.LoadSprite(Content.CampsiteMap.MapPath) is { } ground) ground.EnsurePlaced();
+    }
+
     /// <summary>Opens (<paramref name="flag"/> true) or closes the mini-game named by <c>GameManager.gameState</c>.</summary>
     private void InitMiniGame(bool flag)
     {
@@ -39,6 +51,7 @@ public sealed partial class MainGameScript
         MainGameObject?.SetActive(!flag);
         lightingManager?.SetActive(!flag);
         mainUI?.SetActive(!flag);
+        CampGround(shown: !flag);
         if (flag) return;
 
         if (night)
