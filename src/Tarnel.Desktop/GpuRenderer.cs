@@ -209,7 +209,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
         int pixels = 0, levels = 0;
         for (int i = 0; i < a.Length; i += 4)
         {
-            int d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            int d = CutDiffPictures.LevelsApart(a, b, i);
             if (d == 0) continue;
             pixels++;
             levels = Math.Max(levels, d);
@@ -614,7 +614,7 @@ public sealed class GpuRenderer : IDisposable, IScreenReader
 
     /// <summary>
     /// A texture the renderer last drew with stays bound to the GL context after it is disposed, and the software
-    /// renderer then keeps its memory (a view's background, 5 MiB, lived on through the next view).
+    /// renderer may then keep its memory (a view's background, 5 MiB, was seen to live on through the next view).
     /// </summary>
     private void Unbind(Texture2D gpu)
     {

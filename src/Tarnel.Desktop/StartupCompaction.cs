@@ -18,7 +18,7 @@ internal sealed class StartupCompaction
 {
     private const double SettleSeconds = 1.0;
     // Allocated (or let go) since the last compaction: worth collecting again for (a tune's samples are 6-9 MiB;
-    // a fold into the compact camp, 2-4).
+    // a fold into the compact camp less, and its garbage still held a few MiB at 4).
     private const long MuchGarbage = 2 << 20;
     // Allocated over the settling moment by a game that is at rest: more means work is still going on.
     private const long Quiet = 1 << 20;

@@ -14,7 +14,7 @@ public class MiniGameArtTests
     {
         using var f = new CampsiteFixture();
         var curtain = TransitionScript.Instance.TransitionObject!;
-        var iris = new[] { "IrisRing", "IrisBud" }.Select(n => curtain.FindInSubtree(n)!.GetComponent<Image>()!.Sprite!).ToArray();
+        var iris = TransitionScript.Instance.PiecesOf(1).Select(s => s!).ToArray();
 
         f.OpenGrill();
         Assert.True(f.Host.RunUntil(() => !TransitionScript.Instance.getTransition(), 5f));
